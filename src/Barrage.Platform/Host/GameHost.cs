@@ -1,0 +1,103 @@
+namespace Barrage.Platform;
+
+/// <summary>
+/// The frame loop: time and input, fixed physics steps, first-frame and per-frame callbacks, routines,
+/// tweens, animators, late callbacks, rendering, end-of-frame routines, destroys and scene loads.
+/// </summary>
+public sealed class GameHost
+{
+    private bool sawResize;
+
+    /// <summary>Creates a host; only one runs at a time (engine state is process-wide).</summary>
+    public GameHost(IInputSource? input = null, IFrameRenderer? renderer = null)
+    {
+        InputSource = input;
+        Renderer = renderer;
+        Current = this;
+    }
+
+    /// <summary>The host that runs now.</summary>
+    public static GameHost? Current { get; private set; }
+
+    /// <summary>Feeds the input phase.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Draws the frame; null draws nothing.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Physics steps run by the last frame.</summary>
+    public int LastFrameSteps { get; private set; }
+
+    /// <summary>Raised after every frame, once destroys and scene loads are done.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Runs a frame that took <paramref name="realElapsed"/> real seconds.</summary>
+    public void Frame(double realElapsed)
+    {
+        if (sawResize) Screen.ClearResized();
+        sawResize = Screen.Resized;
+        Clock.BeginFrame(realElapsed);
+        Input.Sample(InputSource);
+        var world = Engine.World;
+        var routines = Engine.Routines;
+
+        int steps = 0;
+        while (Clock.Accumulator >= Clock.FixedDeltaTime * 0.9999)
+        {
+            if (steps >= Clock.MaxPhysicsStepsPerFrame)
+            {
+                Clock.Accumulator = 0;
+                break;
+            }
+
+            if (steps == 0) world.RunStarts();
+            Clock.InPhysicsStep = true;
+            try
+            {
+                world.RunPhysicsSteps();
+                SceneManager.ActiveScene.Physics?.Step(Clock.FixedDeltaTime);
+                routines.ResumePhysicsStep();
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+
+            Clock.AdvanceFixed();
+            Clock.Accumulator -= Clock.FixedDeltaTime;
+            steps++;
+        }
+
+        if (Clock.Accumulator < 0) Clock.Accumulator = 0;
+        LastFrameSteps = steps;
+
+        world.RunStarts();
+        world.RunUpdates();
+        routines.ResumeFrameWaits();
+        TweenRunner.Advance(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+        AnimatorSystem.Advance(Clock.FrameDeltaTime);
+        world.RunLateUpdates();
+        Renderer?.Render();
+        routines.ResumeEndOfFrame();
+        Renderer?.Present();
+        world.FlushDestroys();
+        SceneManager.PerformRequestedLoad();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Number of live scene objects.</summary>
+    public static int ObjectCount => Engine.World.ObjectCount;
+
+    /// <summary>Number of running timed routines.</summary>
+    public static int RoutineCount => Engine.Routines.Count;
+
+    /// <summary>Clears objects, routines, tweens, time and input so a new run starts from nothing.</summary>
+    public static void ResetEngine()
+    {
+        TweenRunner.KillAll();
+        Engine.Reset();
+        SceneManager.Reset();
+        Clock.Reset();
+        Input.Reset();
+    }
+}

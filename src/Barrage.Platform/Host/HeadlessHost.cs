@@ -1,0 +1,49 @@
+namespace Barrage.Platform;
+
+/// <summary>Runs the game without a window: fixed frame time, scripted input, seeded random numbers.</summary>
+public sealed class HeadlessHost
+{
+    /// <summary>Resets the engine and prepares a host of the given screen size.</summary>
+    public HeadlessHost(int width = 1280, int height = 720, int seed = 1, float frameTime = 1f / 60f, IFrameRenderer? renderer = null)
+    {
+        GameHost.ResetEngine();
+        Screen.SetSize(width, height);
+        Rng.Seed(seed);
+        FrameTime = frameTime;
+        Input = new ScriptedInput();
+        Host = new GameHost(Input, renderer);
+    }
+
+    /// <summary>The frame loop.</summary>
+    public GameHost Host { get; }
+
+    /// <summary>The scripted pointer and keys.</summary>
+    public ScriptedInput Input { get; }
+
+    /// <summary>Real seconds each frame takes.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Loads a scene at once.</summary>
+    public Scene Load(string scene) => SceneManager.LoadSceneNow(scene);
+
+    /// <summary>Runs a number of frames.</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Host.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames until the given real seconds have passed.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)Math.Ceiling(seconds / FrameTime - 1e-6));
+
+    /// <summary>Runs until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Host.Frame(FrameTime);
+        }
+
+        return condition();
+    }
+}

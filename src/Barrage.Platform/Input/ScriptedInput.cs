@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Barrage.Platform;
+
+/// <summary>Headless input: pointer events scheduled by frame, plus keys set directly by tests.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly List<(int Frame, bool Down, Vector2 Position)> events = new();
+    private readonly HashSet<Key> keys = new();
+    private int next;
+    private bool down;
+    private Vector2 position;
+
+    /// <summary>From <paramref name="frame"/> on, the pointer is down (or up) at <paramref name="pos"/> (pixels, lower-left origin).</summary>
+    public ScriptedInput At(int frame, bool pointerDown, Vector2 pos)
+    {
+        events.Add((frame, pointerDown, pos));
+        events.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        return this;
+    }
+
+    /// <summary>A tap: down on one frame, up on the next.</summary>
+    public ScriptedInput Tap(int frame, Vector2 pos) => At(frame, true, pos).At(frame + 1, false, pos);
+
+    /// <summary>A drag from one point to another over a number of frames, released at the end.</summary>
+    public ScriptedInput Drag(int frame, Vector2 from, Vector2 to, int frames)
+    {
+        frames = Math.Max(1, frames);
+        for (int i = 0; i <= frames; i++) At(frame + i, true, Vector2.Lerp(from, to, (float)i / frames));
+        return At(frame + frames + 1, false, to);
+    }
+
+    /// <summary>Sets the pointer now (applies on the next sampled frame).</summary>
+    public void SetPointer(bool pointerDown, Vector2 pos)
+    {
+        down = pointerDown;
+        position = pos;
+    }
+
+    /// <summary>Holds or releases a key.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        if (held) keys.Add(key);
+        else keys.Remove(key);
+    }
+
+    /// <inheritdoc/>
+    public void Sample(RawInput state)
+    {
+        while (next < events.Count && events[next].Frame <= Clock.FrameCount)
+        {
+            down = events[next].Down;
+            position = events[next].Position;
+            next++;
+        }
+
+        state.PointerDown = down;
+        state.PointerPosition = position;
+        state.PointerValid = true;
+        Array.Clear(state.Keys);
+        foreach (var k in keys) state.Keys[(int)k] = true;
+    }
+}

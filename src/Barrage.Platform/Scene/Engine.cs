@@ -1,0 +1,58 @@
+namespace Barrage.Platform;
+
+/// <summary>Process-wide engine state shared by the scene, time and host code.</summary>
+internal static class Engine
+{
+    public static ObjectWorld World { get; private set; } = new();
+
+    public static RoutineScheduler Routines { get; private set; } = new();
+
+    /// <summary>Calls one notification, logging and disabling a behaviour that throws.</summary>
+    public static void SafeCall(Component c, CallbackKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallbackKind.Create: c.OnCreate(); break;
+                case CallbackKind.Destroy: c.OnDestroy(); break;
+                case CallbackKind.Enable: ((Behaviour)c).OnEnable(); break;
+                case CallbackKind.Disable: ((Behaviour)c).OnDisable(); break;
+                case CallbackKind.Start: ((Behaviour)c).OnStart(); break;
+                case CallbackKind.Update: ((Behaviour)c).OnUpdate(); break;
+                case CallbackKind.PhysicsStep: ((Behaviour)c).OnPhysicsStep(); break;
+                case CallbackKind.LateUpdate: ((Behaviour)c).OnLateUpdate(); break;
+            }
+        }
+        catch (Exception e) when (!EngineLog.FailOnBehaviourError)
+        {
+            Report(c, kind.ToString(), e);
+        }
+    }
+
+    /// <summary>Logs an exception thrown by a behaviour and disables it so the frame goes on.</summary>
+    public static void Report(Component c, string phase, Exception e)
+    {
+        string path = c.State == ComponentState.Destroyed ? c.GetType().Name : c.ToString();
+        EngineLog.Error($"{path} threw in {phase}: {e}");
+        if (c is Behaviour b && b.State != ComponentState.Destroyed)
+        {
+            try
+            {
+                b.Enabled = false;
+            }
+            catch (Exception inner)
+            {
+                EngineLog.Error($"{path} threw again while being disabled: {inner.Message}");
+            }
+        }
+    }
+
+    /// <summary>Starts from nothing: objects, routines and the clock (hosts and tests).</summary>
+    public static void Reset()
+    {
+        World.Clear();
+        World = new ObjectWorld();
+        Routines = new RoutineScheduler();
+    }
+}

@@ -1,0 +1,106 @@
+namespace Barrage.Platform;
+
+/// <summary>
+/// Game, real and fixed time of the frame loop. Game time is the clamped real frame time times the
+/// time scale; the physics steps consume it in fixed 0.02 s steps.
+/// </summary>
+public static class Clock
+{
+    /// <summary>Length of one physics step in seconds.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>Longest frame the game lets through, so a stall never becomes a jump.</summary>
+    public const float MaxDeltaTime = 1f / 3f;
+
+    private static float timeScale = 1f;
+
+    /// <summary>Game-time seconds of this frame (the fixed step inside physics-step callbacks).</summary>
+    public static float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Game-time seconds of this frame, also inside physics steps.</summary>
+    public static float FrameDeltaTime { get; private set; }
+
+    /// <summary>Real seconds of this frame after the clamp, unaffected by the time scale.</summary>
+    public static float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game time since start-up.</summary>
+    public static float Time => (float)GameTime;
+
+    /// <summary>Game time since start-up, in double precision for schedulers.</summary>
+    public static double GameTime { get; private set; }
+
+    /// <summary>Unscaled (clamped) time since start-up.</summary>
+    public static float UnscaledTime => (float)UnscaledTimeD;
+
+    /// <summary>Unscaled time in double precision.</summary>
+    public static double UnscaledTimeD { get; private set; }
+
+    /// <summary>Real seconds since start-up, as reported by the host, unclamped.</summary>
+    public static float RealtimeSinceStartup => (float)RealTime;
+
+    /// <summary>Real seconds since start-up in double precision.</summary>
+    public static double RealTime { get; private set; }
+
+    /// <summary>Game time at the start of the current physics step.</summary>
+    public static float FixedTime { get; private set; }
+
+    /// <summary>Frames since start-up; the first frame is 1.</summary>
+    public static int FrameCount { get; private set; }
+
+    /// <summary>Physics steps since start-up.</summary>
+    public static long PhysicsStepCount { get; private set; }
+
+    /// <summary>True while physics-step callbacks and the world step run.</summary>
+    public static bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Speed of game time; 0 stops physics steps and game-time waits (the pause).</summary>
+    public static float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>Frame rate the host aims for; -1 lets it run free (or at vsync).</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Most physics steps one frame may run; the rest of a long frame is dropped.</summary>
+    public static int MaxPhysicsStepsPerFrame { get; set; } = 17;
+
+    internal static double Accumulator { get; set; }
+
+    internal static void BeginFrame(double realElapsed)
+    {
+        if (realElapsed < 0 || double.IsNaN(realElapsed)) realElapsed = 0;
+        RealTime += realElapsed;
+        float unscaled = (float)Math.Min(realElapsed, MaxDeltaTime);
+        UnscaledDeltaTime = unscaled;
+        FrameDeltaTime = unscaled * timeScale;
+        GameTime += FrameDeltaTime;
+        UnscaledTimeD += unscaled;
+        FrameCount++;
+        Accumulator += FrameDeltaTime;
+    }
+
+    internal static void AdvanceFixed()
+    {
+        FixedTime += FixedDeltaTime;
+        PhysicsStepCount++;
+    }
+
+    internal static void Reset()
+    {
+        FrameDeltaTime = 0;
+        UnscaledDeltaTime = 0;
+        GameTime = 0;
+        UnscaledTimeD = 0;
+        RealTime = 0;
+        FixedTime = 0;
+        FrameCount = 0;
+        PhysicsStepCount = 0;
+        InPhysicsStep = false;
+        timeScale = 1f;
+        Accumulator = 0;
+        TargetFrameRate = -1;
+        MaxPhysicsStepsPerFrame = 17;
+    }
+}

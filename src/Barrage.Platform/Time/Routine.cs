@@ -1,0 +1,31 @@
+using System.Collections;
+
+namespace Barrage.Platform;
+
+/// <summary>A running timed routine; yield it from another routine to wait for it to finish.</summary>
+public sealed class Routine
+{
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Add(body);
+    }
+
+    /// <summary>The behaviour that started it; the routine ends with it.</summary>
+    public Behaviour Owner { get; }
+
+    /// <summary>False once the routine has finished or was stopped.</summary>
+    public bool IsRunning { get; internal set; } = true;
+
+    internal List<IEnumerator> Stack { get; } = new(2);
+
+    internal WaitKind Waiting { get; set; }
+
+    internal double ResumeAt { get; set; }
+
+    internal int YieldFrame { get; set; }
+
+    internal Func<bool>? Until { get; set; }
+
+    internal Routine? WaitingFor { get; set; }
+}
