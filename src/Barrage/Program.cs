@@ -1,1 +1,97 @@
-namespace Barrage; internal static class Program { private static int Main(string[] args) => 0; }
+using Barrage.Game;
+using Barrage.Platform;
+using Barrage.Platform.Desktop;
+
+namespace Barrage;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var cl = CommandLine.Parse(args, out string? error);
+        if (cl == null)
+        {
+            Console.Error.WriteLine("Barrage: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (cl.ExportSounds != null) return SoundLibrary.ExportAll(cl.ExportSounds);
+        if (cl.Bench != null) return BenchCommand.Run(cl.Bench, Console.Out);
+
+        GameSetup.Register(new GameOptions
+        {
+            Mode = cl.Mode,
+            Stage = cl.Stage,
+            Autoplay = cl.Autoplay,
+            PrefsDir = cl.PrefsDir,
+        });
+        string scene = cl.Scene ?? GameSetup.DefaultScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Barrage: no scene named \"{scene}\"; known scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
+            return 2;
+        }
+
+        var log = cl.LogState ? new StateLog(Console.Out) : null;
+        var options = new RunOptions
+        {
+            Frames = cl.Frames,
+            Seconds = cl.Seconds,
+            ScreenshotPath = cl.Screenshot,
+            Width = cl.Width,
+            Height = cl.Height,
+            FullScreen = cl.FullScreen,
+        };
+
+        int code = cl.Headless ? RunHeadless(cl, scene, options, log) : RunDesktop(cl, scene, options, log);
+        log?.AtExit();
+        return code;
+    }
+
+    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log)
+    {
+        if (cl.Screenshot != null)
+        {
+            Console.Error.WriteLine("Barrage: --screenshot needs a window; run without --headless");
+            return 2;
+        }
+
+        if (options.Frames == 0 && options.Seconds == 0)
+        {
+            options.Seconds = 60;
+            Console.Error.WriteLine("Barrage: headless run without --frames or --seconds stops after 60 s");
+        }
+
+        var host = new HeadlessHost(options.Width, options.Height, cl.Seed);
+        host.Load(scene);
+        while (!options.LimitReached(Clock.FrameCount, Clock.UnscaledTimeD))
+        {
+            host.Host.Frame(host.FrameTime);
+            log?.AfterFrame();
+        }
+
+        return 0;
+    }
+
+    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log)
+    {
+        GameHost.ResetEngine();
+        Rng.Seed(cl.Seed);
+        var host = new GameHost();
+        options.StopRequested = () =>
+        {
+            log?.AfterFrame();
+            return false;
+        };
+        Screen.SetSize(options.Width, options.Height);
+        SceneManager.LoadSceneNow(scene);
+        return DesktopApp.Run(host, options);
+    }
+}

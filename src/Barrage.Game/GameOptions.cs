@@ -1,0 +1,20 @@
+namespace Barrage.Game;
+
+/// <summary>Start-up choices from the command line.</summary>
+public sealed class GameOptions
+{
+    /// <summary>"arcade", "scoreattack" or null (the title decides).</summary>
+    public string? Mode { get; init; }
+
+    /// <summary>Stage 1 to 4, or 0 (the title decides).</summary>
+    public int Stage { get; init; }
+
+    /// <summary>The autoplay pilot drives the pointer.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Folder of the preference store, or null for the default.</summary>
+    public string? PrefsDir { get; init; }
+
+    /// <summary>Folder whose WAV files replace synthesised sounds at the same relative path.</summary>
+    public string? UserContentDir { get; init; }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace Barrage;
+
+/// <summary>The executable's options, parsed from the command line.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        usage: Barrage [options]
+          --headless             run without a window (fixed 1/60 s frames, no sound, no GPU)
+          --scene NAME           start in this scene (default: the title)
+          --frames N             stop after N frames
+          --seconds S            stop after S unscaled seconds
+          --seed N               seed the random numbers (default 1)
+          --prefs DIR            keep settings and records in DIR
+          --screenshot PATH      save the last frame as PNG (needs a window)
+          --autoplay             let the autoplay pilot play
+          --mode arcade|scoreattack
+          --stage N              stage 1 to 4
+          --bench NAME           run a benchmark (physics, render, frame) and print its figures
+          --log-state            print the run's state as one JSON line per second and at exit
+          --windowed WxH         window size (default 1280x720)
+          --fullscreen           start in borderless full screen
+          --export-sounds DIR    write every synthesised sound as WAV into DIR
+          --help                 show this text
+        """;
+
+    public bool Headless { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public int Frames { get; private set; }
+
+    public float Seconds { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    public string? PrefsDir { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public string? Mode { get; private set; }
+
+    public int Stage { get; private set; }
+
+    public string? Bench { get; private set; }
+
+    public bool LogState { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool FullScreen { get; private set; }
+
+    public string? ExportSounds { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--log-state": c.LogState = true; break;
+                case "--fullscreen": c.FullScreen = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--scene": c.Scene = Next() ?? Missing(a, ref error); break;
+                case "--prefs": c.PrefsDir = Next() ?? Missing(a, ref error); break;
+                case "--screenshot": c.Screenshot = Next() ?? Missing(a, ref error); break;
+                case "--bench": c.Bench = Next() ?? Missing(a, ref error); break;
+                case "--export-sounds": c.ExportSounds = Next() ?? Missing(a, ref error); break;
+                case "--frames":
+                    c.Frames = ParseInt(a, Next(), 1, int.MaxValue, ref error);
+                    break;
+                case "--seconds":
+                    c.Seconds = ParseFloat(a, Next(), ref error);
+                    break;
+                case "--seed":
+                    c.Seed = ParseInt(a, Next(), int.MinValue, int.MaxValue, ref error);
+                    break;
+                case "--stage":
+                    c.Stage = ParseInt(a, Next(), 1, 4, ref error);
+                    break;
+                case "--mode":
+                    string? m = Next()?.ToLowerInvariant();
+                    if (m is "arcade" or "scoreattack") c.Mode = m;
+                    else error ??= "--mode takes arcade or scoreattack";
+                    break;
+                case "--windowed":
+                    string? size = Next();
+                    var parts = size?.Split('x', 'X');
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w) &&
+                        int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) && w > 0 && h > 0)
+                    {
+                        c.Width = w;
+                        c.Height = h;
+                    }
+                    else
+                    {
+                        error ??= "--windowed takes WIDTHxHEIGHT, for example 1280x720";
+                    }
+
+                    break;
+                default:
+                    error ??= $"unknown option {a}";
+                    break;
+            }
+
+            if (error != null) return null;
+        }
+
+        return c;
+    }
+
+    private static string? Missing(string option, ref string? error)
+    {
+        error ??= $"{option} needs a value";
+        return null;
+    }
+
+    private static int ParseInt(string option, string? text, int min, int max, ref string? error)
+    {
+        if (text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        error ??= min == int.MinValue ? $"{option} takes a whole number" : $"{option} takes a whole number from {min} to {max}";
+        return 0;
+    }
+
+    private static float ParseFloat(string option, string? text, ref string? error)
+    {
+        if (text != null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && float.IsFinite(v)) return v;
+        error ??= $"{option} takes a positive number of seconds";
+        return 0;
+    }
+}
