@@ -25,6 +25,7 @@ public static class GameSetup
         registered = true;
         ContentRegistry.RegisterAll();
         DemoScene.Register();
+        HudTestScene.Register();
     }
 
     /// <summary>Adds the run's state to a state-log line.</summary>

@@ -38,6 +38,7 @@ public sealed class GameHost
         sawResize = Screen.Resized;
         Clock.BeginFrame(realElapsed);
         Input.Sample(InputSource);
+        UiSystem.ProcessInput();
         var world = Engine.World;
         var routines = Engine.Routines;
 
@@ -80,6 +81,7 @@ public sealed class GameHost
         Renderer?.Render();
         routines.ResumeEndOfFrame();
         Renderer?.Present();
+        AudioSystem.Update();
         world.FlushDestroys();
         SceneManager.PerformRequestedLoad();
         FrameEnded?.Invoke();

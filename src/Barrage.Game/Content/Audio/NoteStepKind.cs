@@ -1,0 +1,8 @@
+namespace Barrage.Game;
+
+internal enum NoteStepKind
+{
+    Rest,
+    Hold,
+    Strike,
+}

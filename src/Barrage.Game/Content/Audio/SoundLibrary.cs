@@ -1,0 +1,102 @@
+using System.Globalization;
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// Every sound of the game by its catalogue name ("Shot", "Bgm/Stage01"), rendered by our own
+/// synthesiser with fixed seeds, so a name always gives the same samples.
+/// </summary>
+public static class SoundLibrary
+{
+    public const int SampleRate = 44100;
+
+    /// <summary>Folder of the music tracks inside the sound folder.</summary>
+    public const string MusicFolder = "Bgm/";
+
+    private static readonly string[] EffectNames =
+    {
+        "Shot", "Baku", "Baku00", "Baku01", "Hit00", "HitEnemy", "HitEnemyHuman", "DopplerJet", "BigBaku", "Jet",
+        "Missile", "ZakoDead", "MissileBrake", "Damage", "StageStart", "Siren", "TouchDown", "Gashon", "ScoreAdd",
+        "GameOver", "SelectGame", "SelectMenu", "AllStageClear",
+    };
+
+    private static readonly string[] MusicNames =
+    {
+        "Bgm/Boss", "Bgm/Stage01", "Bgm/Stage02", "Bgm/Stage03", "Bgm/Stage04", "Bgm/StageSelect",
+    };
+
+    private static readonly string[] AllNames = [.. EffectNames, .. MusicNames];
+
+    /// <summary>The sound effects, in catalogue order.</summary>
+    public static IReadOnlyList<string> Effects => EffectNames;
+
+    /// <summary>The music tracks ("Bgm/..."), in catalogue order.</summary>
+    public static IReadOnlyList<string> Music => MusicNames;
+
+    /// <summary>Effects then music.</summary>
+    public static IReadOnlyList<string> Names => AllNames;
+
+    public static bool Contains(string name) => Array.IndexOf(AllNames, name) >= 0;
+
+    /// <summary>Whether the clip is made to be played looping (music and the jet), so its end meets its start.</summary>
+    public static bool IsLooping(string name) => name == "Jet" || name.StartsWith(MusicFolder, StringComparison.Ordinal);
+
+    /// <summary>Renders a catalogue sound: mono effects, stereo jingles and music.</summary>
+    public static AudioClip Render(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.StartsWith(MusicFolder, StringComparison.Ordinal) && Contains(name))
+        {
+            var song = MusicScores.Get(name[MusicFolder.Length..]);
+            return new AudioClip(ContentRegistry.SoundFolder + name, SongRenderer.Render(song), 2, SampleRate);
+        }
+
+        float[] samples = SoundEffects.Render(name, out int channels)
+            ?? throw new ArgumentException($"no sound named \"{name}\"; known: {string.Join(", ", AllNames)}", nameof(name));
+        return new AudioClip(ContentRegistry.SoundFolder + name, samples, channels, SampleRate);
+    }
+
+    /// <summary>Hands every catalogue name with a factory that renders it when first called.</summary>
+    public static void RegisterAll(Action<string, Func<AudioClip>> register)
+    {
+        ArgumentNullException.ThrowIfNull(register);
+        foreach (string name in AllNames)
+        {
+            string n = name;
+            register(n, () => Render(n));
+        }
+    }
+
+    /// <summary>
+    /// Writes every sound as "name.wav" under the folder (music in its Bgm folder) and lists peak,
+    /// RMS and length; returns the process exit code (0 done, 1 failed).
+    /// </summary>
+    public static int ExportAll(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var inv = CultureInfo.InvariantCulture;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Console.WriteLine("name                  seconds  ch  peak dBFS  rms dBFS");
+            foreach (string name in AllNames)
+            {
+                var clip = Render(name);
+                string path = Path.Combine(folder, name.Replace('/', Path.DirectorySeparatorChar) + ".wav");
+                WavFile.Write(path, clip);
+                Console.WriteLine(string.Format(inv, "{0,-20} {1,8:0.000} {2,3} {3,10:0.0} {4,9:0.0}",
+                    name, clip.Length, clip.Channels, Db(SignalOps.Peak(clip.Samples)), Db(SignalOps.Rms(clip.Samples))));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Barrage: cannot export sounds to \"{folder}\": {e.Message}");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static float Db(float v) => 20f * MathF.Log10(MathF.Max(v, 1e-9f));
+}

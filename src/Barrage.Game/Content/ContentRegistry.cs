@@ -1,0 +1,43 @@
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// Registers every generated asset under its resource path. Nothing is made here: each factory runs
+/// on the first load of its path.
+/// </summary>
+public static class ContentRegistry
+{
+    public const string SoundFolder = "Sounds/";
+
+    /// <summary>Registers everything, with user replacements from the run's content folder.</summary>
+    public static void RegisterAll() => RegisterAll(GameSetup.Options.UserContentDir);
+
+    /// <summary>Registers everything; a WAV under <paramref name="userContentDir"/> at an asset's path replaces it.</summary>
+    public static void RegisterAll(string? userContentDir)
+    {
+        SoundLibrary.RegisterAll((name, make) => RegisterSound(name, make, userContentDir));
+    }
+
+    private static void RegisterSound(string name, Func<AudioClip> make, string? userDir)
+    {
+        string path = SoundFolder + name;
+        Resources.Register(path, () => UserSoundOr(path, make, userDir));
+    }
+
+    // A damaged user file is reported and the built-in sound is used instead.
+    private static AudioClip UserSoundOr(string path, Func<AudioClip> make, string? userDir)
+    {
+        if (userDir != null)
+        {
+            string file = Path.Combine(userDir, path.Replace('/', Path.DirectorySeparatorChar) + ".wav");
+            if (File.Exists(file))
+            {
+                if (WavFile.TryRead(file, out var clip, out string error)) return clip!;
+                EngineLog.Error($"user sound \"{file}\" ignored: {error}");
+            }
+        }
+
+        return make();
+    }
+}

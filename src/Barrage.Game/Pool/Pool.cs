@@ -1,0 +1,81 @@
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// Idle copies of one template, reused first in, first out. Copies are made only when no idle one is
+/// left and are never destroyed during the scene, so the pool grows to the peak number in use.
+/// </summary>
+public sealed class Pool : Component
+{
+    /// <summary>Initial room of the idle queue; not a limit.</summary>
+    public const int PoolSize = 50;
+
+    /// <summary>The template new copies are made from; its root object must carry a <see cref="PoolObj"/>.</summary>
+    public Prefab? poolObj;
+
+    private readonly Queue<PoolObj> _pool = new(PoolSize);
+    private readonly List<PoolObj> made = new();
+
+    /// <summary>Idle copies waiting to be reused.</summary>
+    public int IdleCount => _pool.Count;
+
+    /// <summary>Copies this pool has made so far (in use or idle).</summary>
+    public int CreatedCount => made.Count;
+
+    /// <summary>Every copy made, in the order made; for counts and diagnostics, not for handing out.</summary>
+    public IReadOnlyList<PoolObj> Copies => made;
+
+    /// <summary>Copies in use now (made and not idle).</summary>
+    public int ActiveCount => made.Count - _pool.Count;
+
+    /// <summary>Reuses the copy returned earliest, or makes a new one; either way it has been through <see cref="PoolObj.Init"/>.</summary>
+    public PoolObj GetPoolObj()
+    {
+        PoolObj obj;
+        if (_pool.Count == 0)
+        {
+            obj = MakeCopy();
+        }
+        else
+        {
+            obj = _pool.Dequeue();
+            obj.Object.SetActive(true);
+        }
+
+        obj.Init();
+        return obj;
+    }
+
+    /// <summary>The same as <see cref="GetPoolObj()"/>, typed; asking for a kind the template is not throws.</summary>
+    public T GetPoolObj<T>() where T : PoolObj
+    {
+        var obj = GetPoolObj();
+        return obj as T ?? throw new InvalidCastException($"pool of '{poolObj?.Path}' holds {obj.GetType().Name}, not {typeof(T).Name}");
+    }
+
+    /// <summary>Deactivates the copy and queues it for reuse.</summary>
+    public void ReturnPoolObj(PoolObj obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.Object.SetActive(false);
+        _pool.Enqueue(obj);
+    }
+
+    private PoolObj MakeCopy()
+    {
+        var template = poolObj ?? throw new InvalidOperationException($"pool on '{Object.Path}' has no template");
+        var root = template.Instantiate();
+        var obj = root.GetComponent<PoolObj>();
+        if (obj == null)
+        {
+            SceneObject.Destroy(root);
+            throw new InvalidOperationException($"template '{template.Path}' has no pooled component");
+        }
+
+        obj.pool = this;
+        made.Add(obj);
+        obj.FirstInit();
+        return obj;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Barrage.Platform;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Barrage.Platform.Desktop;
+
+/// <summary>
+/// Runs a game host in a desktop window: real frame times, the GL renderer, mouse/touch/keyboard/gamepad
+/// input, F11 or Alt+Enter for borderless full screen, and an optional PNG of the last frame.
+/// </summary>
+public static class DesktopApp
+{
+    /// <summary>The back-end of the running window (null when none runs).</summary>
+    public static GlBackend? Backend { get; private set; }
+
+    /// <summary>Opens the window and runs frames until the window closes or the options say stop; returns an exit code.</summary>
+    public static int Run(GameHost host, RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!IsWindowReady())
+        {
+            EngineLog.Error("desktop: no window could be opened (is a display available?)");
+            return 2;
+        }
+
+        var backend = new GlBackend();
+        try
+        {
+            SetExitKey(RL.KeyboardKey.Null);
+            WindowIcon.Apply();
+            backend.Initialize();
+            Backend = backend;
+            host.Renderer = new SceneRenderer(backend);
+            host.InputSource = new RaylibInput();
+            // TEMP-UI backend.UiPainter = new RaylibUiPainter();
+            AudioSystem.Backend = RaylibAudioBackend.CreateDesktopBackend();
+            Browser.Service ??= new DesktopBrowser();
+            if (options.FullScreen) ToggleFullScreen();
+            Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            Loop(host, options, backend);
+            return 0;
+        }
+        finally
+        {
+            host.Renderer = null;
+            Backend = null;
+            AudioSystem.Shutdown();
+            backend.Dispose();
+            CloseWindow();
+        }
+    }
+
+    /// <summary>Toggles borderless full screen (exclusive mode misbehaves on some systems).</summary>
+    public static void ToggleFullScreen()
+    {
+        ToggleBorderlessWindowed();
+        Screen.FullScreen = IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+    }
+
+    private static void Loop(GameHost host, RunOptions options, GlBackend backend)
+    {
+        int frames = 0;
+        int appliedFps = int.MinValue;
+        bool shotTaken = false;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        double dt = 1.0 / 60.0;
+        while (!WindowShouldClose())
+        {
+            int fps = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : 60;
+            if (fps != appliedFps)
+            {
+                SetTargetFPS(fps);
+                appliedFps = fps;
+            }
+
+            bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt);
+            if (IsKeyPressed(RL.KeyboardKey.F11) || (alt && IsKeyPressed(RL.KeyboardKey.Enter))) ToggleFullScreen();
+            if (IsWindowResized() || GetScreenWidth() != Screen.Width || GetScreenHeight() != Screen.Height)
+                Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+
+            double now = clock.Elapsed.TotalSeconds;
+            if (frames > 0) dt = now - last;
+            last = now;
+
+            // The shot must be read before the frame is shown, so ask for it on the frame that will be the last.
+            if (options.ScreenshotPath != null && !shotTaken && options.LimitReached(frames + 1, Clock.UnscaledTimeD + Math.Min(dt, Clock.MaxDeltaTime)))
+            {
+                backend.ScreenshotPath = options.ScreenshotPath;
+                shotTaken = true;
+            }
+
+            host.Frame(dt);
+            frames++;
+            if (options.LimitReached(frames, Clock.UnscaledTimeD)) break;
+            if (options.StopRequested?.Invoke() == true)
+            {
+                if (options.ScreenshotPath != null && !shotTaken)
+                {
+                    // Stopped from outside: one more frame, so the picture is of the state it stopped in.
+                    backend.ScreenshotPath = options.ScreenshotPath;
+                    shotTaken = true;
+                    host.Frame(dt);
+                }
+
+                break;
+            }
+        }
+    }
+}

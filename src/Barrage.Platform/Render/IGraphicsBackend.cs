@@ -1,0 +1,23 @@
+namespace Barrage.Platform;
+
+/// <summary>The GPU side of rendering: draws the sorted lists the scene renderer hands it. Headless runs have none.</summary>
+public interface IGraphicsBackend
+{
+    /// <summary>Starts a frame of the given screen size.</summary>
+    void BeginFrame(int screenWidth, int screenHeight);
+
+    /// <summary>Clears the camera's viewport as asked and draws its list in order.</summary>
+    void DrawCamera(CameraPass pass, RenderList list);
+
+    /// <summary>Copies a render texture onto a rectangle of the screen (pixels, origin lower left).</summary>
+    void BlitToScreen(RenderTexture texture, Rect pixelRect);
+
+    /// <summary>Everything of the frame has been drawn (overlays go here); the picture is complete.</summary>
+    void EndScene();
+
+    /// <summary>The finished picture as a texture, or null when it cannot be read.</summary>
+    Texture? CaptureScreen();
+
+    /// <summary>Shows the frame.</summary>
+    void Present();
+}

@@ -1,0 +1,72 @@
+namespace Barrage.Platform;
+
+/// <summary>
+/// Something a camera draws: a material and a box in world space. While enabled and active it is seen by
+/// every camera whose culling mask holds its object's layer.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private Material? ownMaterial;
+    private int boundsFrame = -1;
+    private Bounds cachedBounds;
+
+    /// <summary>The material drawn with (may be shared with other renderers).</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>True when some camera saw it (in its view and not hidden by scenery) during the last render.</summary>
+    public bool IsVisible => VisibleFrame >= 0 && VisibleFrame == SceneRenderer.LastRenderStamp;
+
+    /// <summary>The box around what is drawn, in world space.</summary>
+    public Bounds WorldBounds => ComputeWorldBounds();
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    internal int VisibleFrame { get; set; } = -1;
+
+    /// <summary>A material of this renderer's own: a copy of the shared one, made on first call, so changes stay local.</summary>
+    public Material GetOwnMaterial()
+    {
+        if (ownMaterial == null || Material != ownMaterial)
+        {
+            ownMaterial = (Material ?? new Material("Default")).Clone();
+            Material = ownMaterial;
+        }
+
+        return ownMaterial;
+    }
+
+    /// <inheritdoc/>
+    protected internal sealed override void OnEnable()
+    {
+        RenderRegistry.Add(this);
+        HandleRendererEnabled();
+    }
+
+    /// <inheritdoc/>
+    protected internal sealed override void OnDisable() => RenderRegistry.Remove(this);
+
+    /// <summary>Called after the renderer became enabled and active.</summary>
+    internal virtual void HandleRendererEnabled()
+    {
+    }
+
+    /// <summary>World box, computed at most once per render.</summary>
+    internal Bounds BoundsForRender(int stamp)
+    {
+        if (boundsFrame != stamp)
+        {
+            cachedBounds = ComputeWorldBounds();
+            boundsFrame = stamp;
+        }
+
+        return cachedBounds;
+    }
+
+    internal void InvalidateBounds() => boundsFrame = -1;
+
+    /// <summary>The world box of the drawn geometry.</summary>
+    internal abstract Bounds ComputeWorldBounds();
+
+    /// <summary>Adds this renderer's draws for one camera.</summary>
+    internal abstract void Collect(RenderList list, CameraPass pass);
+}

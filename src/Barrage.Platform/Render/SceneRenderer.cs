@@ -1,0 +1,220 @@
+namespace Barrage.Platform;
+
+/// <summary>
+/// The render phase: for every enabled camera (those drawing into textures first, then by depth) it
+/// culls the renderers to the camera's layers and view, tells the behaviours of each visible renderer's
+/// object that it is about to be drawn (unless scenery in the camera's occlusion layers hides it), sorts
+/// the draws and hands them to the graphics back-end. Without a back-end (headless) the notifications
+/// still run, so a game behaves the same with and without a window.
+/// </summary>
+public sealed class SceneRenderer : IFrameRenderer
+{
+    private static readonly Dictionary<Type, bool> ListensCache = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Renderer> candidates = new();
+    private readonly RenderList list = new();
+    private readonly CameraPass pass = new();
+    private bool frameOpen;
+
+    /// <summary>Creates a renderer drawing through <paramref name="backend"/> (null: notifications only).</summary>
+    public SceneRenderer(IGraphicsBackend? backend = null) => Backend = backend;
+
+    /// <summary>The GPU side, or null.</summary>
+    public IGraphicsBackend? Backend { get; set; }
+
+    /// <summary>Number of the last render (renderers seen in it report <see cref="Renderer.IsVisible"/>).</summary>
+    public static int LastRenderStamp { get; private set; }
+
+    /// <summary>Cameras drawn in the last frame.</summary>
+    public int CamerasDrawn { get; private set; }
+
+    /// <summary>Renderers that passed culling in the last frame, over all cameras.</summary>
+    public int VisibleCount { get; private set; }
+
+    /// <summary>Draws handed to the back-end in the last frame (after batching).</summary>
+    public int DrawCount { get; private set; }
+
+    /// <inheritdoc/>
+    public void Render()
+    {
+        int stamp = ++LastRenderStamp;
+        var settings = RenderSettings.Current;
+        var light = Light.Main;
+        SortCameras();
+        Backend?.BeginFrame(Screen.Width, Screen.Height);
+        frameOpen = true;
+        CamerasDrawn = 0;
+        VisibleCount = 0;
+        DrawCount = 0;
+        for (int ci = 0; ci < cameras.Count; ci++)
+        {
+            var cam = cameras[ci];
+            if (!cam.IsActiveAndEnabled) continue;
+            if (cam.TargetTexture is { IsReleased: true }) continue;
+            if (cam.Viewport.Width <= 0f || cam.Viewport.Height <= 0f) continue;
+            pass.Setup(cam, stamp, settings, light);
+            CullAndNotify(cam);
+            CamerasDrawn++;
+            if (Backend == null) continue;
+            list.Begin(pass);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var r = candidates[i];
+                if (r.IsActiveAndEnabled) r.Collect(list, pass);
+            }
+
+            list.Finish();
+            DrawCount += list.Items.Length;
+            Backend.DrawCamera(pass, list);
+        }
+
+        if (Backend != null)
+        {
+            for (int ci = 0; ci < cameras.Count; ci++)
+            {
+                var cam = cameras[ci];
+                if (cam.IsActiveAndEnabled && cam.BlitAfterAll is { IsReleased: false } rt)
+                {
+                    var v = cam.BlitRect ?? cam.Viewport;
+                    Backend.BlitToScreen(rt, new Rect(v.X * Screen.Width, v.Y * Screen.Height, v.Width * Screen.Width, v.Height * Screen.Height));
+                }
+            }
+
+            Backend.EndScene();
+        }
+
+        ScreenCapture.ReadyFrame = this;
+    }
+
+    /// <inheritdoc/>
+    public void Present()
+    {
+        ScreenCapture.Serve(this);
+        ScreenCapture.ReadyFrame = null;
+        if (frameOpen) Backend?.Present();
+        frameOpen = false;
+    }
+
+    /// <summary>The picture of the frame just drawn: from the GPU, or filled with the clear colour.</summary>
+    internal Texture Capture()
+    {
+        var t = Backend?.CaptureScreen();
+        if (t != null) return t;
+        return new Texture(Screen.Width, Screen.Height, ClearColorOfScreen(), "Screen");
+    }
+
+    private Color ClearColorOfScreen()
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled || c.TargetTexture != null) continue;
+            if (c.ClearFlags == ClearFlags.SolidColor) return c.BackgroundColor.WithAlpha(1f);
+            if (c.ClearFlags == ClearFlags.Skybox) return RenderSettings.Current.SkyHorizon.WithAlpha(1f);
+        }
+
+        return Color.Black;
+    }
+
+    private void SortCameras()
+    {
+        cameras.Clear();
+        cameras.AddRange(RenderRegistry.Cameras);
+        // Insertion sort: few cameras, stable, no allocation.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, cameras[j]))
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+
+            cameras[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Camera a, Camera b)
+    {
+        bool ta = a.TargetTexture != null, tb = b.TargetTexture != null;
+        if (ta != tb) return ta;
+        if (a.Depth != b.Depth) return a.Depth < b.Depth;
+        return a.CreationIndex < b.CreationIndex;
+    }
+
+    private void CullAndNotify(Camera cam)
+    {
+        candidates.Clear();
+        int mask = cam.CullingMask;
+        var all = RenderRegistry.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            var obj = r.Object;
+            if ((mask & (1 << (obj.Layer & 31))) == 0) continue;
+            var b = r.BoundsForRender(pass.Stamp);
+            if (!pass.InFrustum(b)) continue;
+            candidates.Add(r);
+        }
+
+        VisibleCount += candidates.Count;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var r = candidates[i];
+            if (!r.IsActiveAndEnabled) continue;
+            if (!HasListeners(r.Object))
+            {
+                r.VisibleFrame = pass.Stamp;
+                continue;
+            }
+
+            if (cam.OcclusionMask != 0 && IsOccluded(cam, r)) continue;
+            r.VisibleFrame = pass.Stamp;
+            Notify(r.Object, cam);
+        }
+    }
+
+    private bool IsOccluded(Camera cam, Renderer r)
+    {
+        var target = r.BoundsForRender(pass.Stamp).Center;
+        return Occlusion.IsBlocked(pass.Position, target, cam.OcclusionMask, r.Object);
+    }
+
+    private static bool HasListeners(SceneObject obj)
+    {
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && Listens(b.GetType())) return true;
+        }
+
+        return false;
+    }
+
+    private static void Notify(SceneObject obj, Camera cam)
+    {
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !Listens(b.GetType()) || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                b.OnWillDraw(cam);
+            }
+            catch (Exception e) when (!EngineLog.FailOnBehaviourError)
+            {
+                Engine.Report(b, "OnWillDraw", e);
+            }
+        }
+    }
+
+    private static bool Listens(Type type)
+    {
+        if (ListensCache.TryGetValue(type, out bool yes)) return yes;
+        var m = type.GetMethod("OnWillDraw", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, new[] { typeof(Camera) });
+        yes = m != null && m.DeclaringType != typeof(Behaviour);
+        ListensCache[type] = yes;
+        return yes;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Barrage.Platform;
+
+/// <summary>
+/// A mesh renderer with blend-shape weights (0 to 100 per target). The drawn vertices are the mesh's
+/// plus each target's offsets times weight / 100, evaluated on the CPU when a weight or the mesh changes.
+/// </summary>
+public sealed class SkinnedMeshRenderer : MeshRenderer
+{
+    private float[] weights = Array.Empty<float>();
+    private Mesh? evaluated;
+    private Mesh? evaluatedFrom;
+    private int evaluatedVersion = -1;
+    private bool dirty = true;
+
+    /// <summary>Sets the weight of a blend shape (0 to 100 is the authored range; others extrapolate).</summary>
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        var m = Mesh;
+        if (m == null || (uint)index >= (uint)m.BlendShapeCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"'{(IsDestroyed ? "?" : Object.Path)}' mesh has no blend shape {index}");
+        EnsureWeights(m);
+        if (weights[index] == weight) return;
+        weights[index] = weight;
+        dirty = true;
+        InvalidateBounds();
+    }
+
+    /// <summary>The weight of a blend shape (0 when never set).</summary>
+    public float GetBlendShapeWeight(int index)
+    {
+        var m = Mesh;
+        if (m == null || (uint)index >= (uint)m.BlendShapeCount) return 0f;
+        EnsureWeights(m);
+        return weights[index];
+    }
+
+    /// <summary>Writes the current shape (weights applied) into <paramref name="target"/>.</summary>
+    public void BakeMesh(Mesh target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var m = Mesh ?? throw new InvalidOperationException("no mesh to bake");
+        EnsureWeights(m);
+        Evaluate(m, target, weights);
+    }
+
+    internal override Mesh? DrawnMesh
+    {
+        get
+        {
+            var m = Mesh;
+            if (m == null || m.BlendShapeCount == 0) return m;
+            EnsureWeights(m);
+            if (AllZero()) return m;
+            if (evaluated == null || evaluatedFrom != m)
+            {
+                evaluated = m.Clone(m.Name + " (shaped)").MarkDynamic();
+                evaluatedFrom = m;
+                dirty = true;
+            }
+
+            if (dirty || evaluatedVersion != m.Version)
+            {
+                Evaluate(m, evaluated, weights);
+                evaluatedVersion = m.Version;
+                dirty = false;
+            }
+
+            return evaluated;
+        }
+    }
+
+    internal override Bounds ComputeWorldBounds()
+    {
+        var m = DrawnMesh;
+        if (m == null) return new Bounds { Center = Transform.Position };
+        return m.Bounds.Transformed(Transform.LocalToWorld);
+    }
+
+    private static void Evaluate(Mesh source, Mesh target, float[] weights)
+    {
+        var baseV = source.Vertices;
+        var baseN = source.Normals;
+        bool sameShape = target.VertexCount == baseV.Length && target != source;
+        if (!sameShape)
+        {
+            target.SetData((Vector3[])baseV.Clone(), (Vector3[])baseN.Clone(), (Color[])source.Colors.Clone(), (Vector2[])source.UV.Clone(), (int[])source.Indices.Clone());
+        }
+
+        var outV = target.Vertices;
+        var outN = target.Normals;
+        baseV.AsSpan().CopyTo(outV);
+        bool normals = outN.Length == baseN.Length && baseN.Length == baseV.Length;
+        if (normals) baseN.AsSpan().CopyTo(outN);
+        bool anyNormalDelta = false;
+        for (int s = 0; s < source.BlendShapeCount && s < weights.Length; s++)
+        {
+            float w = weights[s] * 0.01f;
+            if (w == 0f) continue;
+            var shape = source.GetBlendShape(s);
+            var d = shape.Positions;
+            for (int i = 0; i < outV.Length; i++) outV[i] += d[i] * w;
+            if (normals && shape.Normals is { } dn)
+            {
+                anyNormalDelta = true;
+                for (int i = 0; i < outN.Length; i++) outN[i] += dn[i] * w;
+            }
+        }
+
+        if (anyNormalDelta)
+        {
+            for (int i = 0; i < outN.Length; i++)
+            {
+                float len = outN[i].Length();
+                if (len > 1e-12f) outN[i] /= len;
+            }
+        }
+
+        target.RecalculateBounds();
+        target.MarkChanged();
+    }
+
+    private void EnsureWeights(Mesh m)
+    {
+        if (weights.Length != m.BlendShapeCount) Array.Resize(ref weights, m.BlendShapeCount);
+    }
+
+    private bool AllZero()
+    {
+        foreach (var w in weights)
+        {
+            if (w != 0f) return false;
+        }
+
+        return true;
+    }
+}

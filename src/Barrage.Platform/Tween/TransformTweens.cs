@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Barrage.Platform;
+
+/// <summary>
+/// Tweens of a transform's position, rotation and scale. The transform is their target: destroying its
+/// object kills them, and <c>Tween.Kill(transform)</c> stops them. They allocate nothing but the pooled tween.
+/// </summary>
+public static class TransformTweens
+{
+    /// <summary>Moves the world position.</summary>
+    public static Tween TweenMove(this Transform transform, Vector3 end, float duration) =>
+        VectorTween(transform, TweenChannel.Position, TweenCore.AllAxes, end, duration);
+
+    /// <summary>Moves the world x coordinate only.</summary>
+    public static Tween TweenMoveX(this Transform transform, float x, float duration) =>
+        VectorTween(transform, TweenChannel.Position, 1, new Vector3(x, 0f, 0f), duration);
+
+    /// <summary>Moves the world y coordinate only.</summary>
+    public static Tween TweenMoveY(this Transform transform, float y, float duration) =>
+        VectorTween(transform, TweenChannel.Position, 2, new Vector3(0f, y, 0f), duration);
+
+    /// <summary>Moves the world z coordinate only.</summary>
+    public static Tween TweenMoveZ(this Transform transform, float z, float duration) =>
+        VectorTween(transform, TweenChannel.Position, 4, new Vector3(0f, 0f, z), duration);
+
+    /// <summary>Moves the local position.</summary>
+    public static Tween TweenLocalMove(this Transform transform, Vector3 end, float duration) =>
+        VectorTween(transform, TweenChannel.LocalPosition, TweenCore.AllAxes, end, duration);
+
+    /// <summary>Moves the local x coordinate only.</summary>
+    public static Tween TweenLocalMoveX(this Transform transform, float x, float duration) =>
+        VectorTween(transform, TweenChannel.LocalPosition, 1, new Vector3(x, 0f, 0f), duration);
+
+    /// <summary>Moves the local y coordinate only.</summary>
+    public static Tween TweenLocalMoveY(this Transform transform, float y, float duration) =>
+        VectorTween(transform, TweenChannel.LocalPosition, 2, new Vector3(0f, y, 0f), duration);
+
+    /// <summary>Moves the local z coordinate only.</summary>
+    public static Tween TweenLocalMoveZ(this Transform transform, float z, float duration) =>
+        VectorTween(transform, TweenChannel.LocalPosition, 4, new Vector3(0f, 0f, z), duration);
+
+    /// <summary>Scales the local scale to a vector.</summary>
+    public static Tween TweenScale(this Transform transform, Vector3 end, float duration) =>
+        VectorTween(transform, TweenChannel.LocalScale, TweenCore.AllAxes, end, duration);
+
+    /// <summary>Scales all three axes to the same value.</summary>
+    public static Tween TweenScale(this Transform transform, float end, float duration) =>
+        VectorTween(transform, TweenChannel.LocalScale, TweenCore.AllAxes, new Vector3(end), duration);
+
+    /// <summary>Scales the x axis only.</summary>
+    public static Tween TweenScaleX(this Transform transform, float x, float duration) =>
+        VectorTween(transform, TweenChannel.LocalScale, 1, new Vector3(x, 0f, 0f), duration);
+
+    /// <summary>Scales the y axis only.</summary>
+    public static Tween TweenScaleY(this Transform transform, float y, float duration) =>
+        VectorTween(transform, TweenChannel.LocalScale, 2, new Vector3(0f, y, 0f), duration);
+
+    /// <summary>Scales the z axis only.</summary>
+    public static Tween TweenScaleZ(this Transform transform, float z, float duration) =>
+        VectorTween(transform, TweenChannel.LocalScale, 4, new Vector3(0f, 0f, z), duration);
+
+    /// <summary>Turns the world rotation to Euler angles (degrees).</summary>
+    public static Tween TweenRotate(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Shortest) =>
+        EulerTween(transform, TweenChannel.Rotation, endEuler, duration, mode);
+
+    /// <summary>Turns the world rotation to a quaternion, the shortest way.</summary>
+    public static Tween TweenRotate(this Transform transform, Quaternion end, float duration) =>
+        QuatTween(transform, TweenChannel.Rotation, end, duration);
+
+    /// <summary>Turns the local rotation to Euler angles (degrees).</summary>
+    public static Tween TweenLocalRotate(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Shortest) =>
+        EulerTween(transform, TweenChannel.LocalRotation, endEuler, duration, mode);
+
+    /// <summary>Turns the local rotation to a quaternion, the shortest way.</summary>
+    public static Tween TweenLocalRotate(this Transform transform, Quaternion end, float duration) =>
+        QuatTween(transform, TweenChannel.LocalRotation, end, duration);
+
+    /// <summary>
+    /// Turns by Euler angles (degrees, any size: 360 is a full turn) about the object's own axes or the
+    /// world's, added step by step on top of whatever else turns the object.
+    /// </summary>
+    public static Tween TweenRotateBy(this Transform transform, Vector3 eulerDelta, float duration, Space relativeTo = Space.Self)
+    {
+        Tween.CheckFinite(eulerDelta, nameof(eulerDelta));
+        var c = Tween.CreateTransform(transform, TweenChannel.Rotation, TweenInterp.RotateBy, duration);
+        c.InputE = eulerDelta;
+        c.Space = relativeTo;
+        return new Tween(c);
+    }
+
+    /// <summary>Turns until +z faces a world point (the end rotation is fixed when the tween starts).</summary>
+    public static Tween TweenLookAt(this Transform transform, Vector3 point, float duration) =>
+        TweenLookAt(transform, point, duration, Vector3.UnitY);
+
+    /// <summary>Turns until +z faces a world point, keeping +y close to <paramref name="up"/>.</summary>
+    public static Tween TweenLookAt(this Transform transform, Vector3 point, float duration, Vector3 up)
+    {
+        Tween.CheckFinite(point, nameof(point));
+        var c = Tween.CreateTransform(transform, TweenChannel.Rotation, TweenInterp.LookAt, duration);
+        c.InputV = new Vector4(point, 0f);
+        c.Up = up;
+        return new Tween(c);
+    }
+
+    /// <summary>
+    /// Moves the world position along a Catmull-Rom curve from where it is at the start through the points
+    /// (copied, so the caller may reuse its buffer), optionally facing along the curve.
+    /// </summary>
+    public static Tween TweenPath(this Transform transform, ReadOnlySpan<Vector3> points, float duration,
+        bool orientToPath = false, int resolution = CatmullRomPath.DefaultResolution) =>
+        PathTween(transform, TweenChannel.Position, points, duration, orientToPath, resolution);
+
+    /// <summary>Moves the local position along a Catmull-Rom curve through the points (in the parent's space).</summary>
+    public static Tween TweenLocalPath(this Transform transform, ReadOnlySpan<Vector3> points, float duration,
+        bool orientToPath = false, int resolution = CatmullRomPath.DefaultResolution) =>
+        PathTween(transform, TweenChannel.LocalPosition, points, duration, orientToPath, resolution);
+
+    /// <summary>Kills the tweens of this transform; returns how many.</summary>
+    public static int KillTweens(this Transform transform, bool complete = false) => Tween.Kill(transform, complete);
+
+    private static Tween VectorTween(Transform transform, TweenChannel channel, int mask, Vector3 end, float duration)
+    {
+        Tween.CheckFinite(end, nameof(end));
+        var c = Tween.CreateTransform(transform, channel, TweenInterp.Linear, duration);
+        c.InputV = new Vector4(end, 0f);
+        c.AxisMask = mask;
+        return new Tween(c);
+    }
+
+    private static Tween EulerTween(Transform transform, TweenChannel channel, Vector3 endEuler, float duration, RotateMode mode)
+    {
+        Tween.CheckFinite(endEuler, nameof(endEuler));
+        var c = Tween.CreateTransform(transform, channel, TweenInterp.Shortest, duration);
+        Tween.SetEulerTarget(c, endEuler, mode);
+        return new Tween(c);
+    }
+
+    private static Tween QuatTween(Transform transform, TweenChannel channel, Quaternion end, float duration)
+    {
+        var c = Tween.CreateTransform(transform, channel, TweenInterp.Shortest, duration);
+        c.InputQ = Quaternion.Normalize(end);
+        return new Tween(c);
+    }
+
+    private static Tween PathTween(Transform transform, TweenChannel channel, ReadOnlySpan<Vector3> points, float duration, bool orient, int resolution)
+    {
+        Tween.CheckPath(points, resolution);
+        var c = Tween.CreateTransform(transform, channel, TweenInterp.Path, duration);
+        Tween.InitPath(c, points, resolution);
+        c.OrientToPath = orient;
+        return new Tween(c);
+    }
+}

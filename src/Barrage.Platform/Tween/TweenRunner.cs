@@ -1,0 +1,133 @@
+namespace Barrage.Platform;
+
+/// <summary>Advances every live tween once per frame and keeps the pool of finished ones.</summary>
+internal static class TweenRunner
+{
+    private static readonly List<TweenCore> Roots = new();
+    private static readonly List<TweenCore> ReleaseQueue = new();
+    private static readonly Stack<TweenCore> Pool = new();
+    private static bool changed;
+
+    /// <summary>Live tweens and sequences that are not inside a sequence.</summary>
+    public static int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in Roots)
+            {
+                if (c.Active && c.Parent == null) n++;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Finished tweens waiting to be reused.</summary>
+    public static int PooledCount => Pool.Count;
+
+    public static void Advance(float deltaTime, float unscaledDeltaTime)
+    {
+        if (changed) Compact();
+
+        // Tweens made by callbacks during this pass start moving next frame.
+        int count = Roots.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Roots[i];
+            if (!c.Active || c.Parent != null) continue;
+            try
+            {
+                c.AdvanceRoot(c.RealTime ? unscaledDeltaTime : deltaTime);
+            }
+            catch (Exception e)
+            {
+                c.MarkDead(false);
+                if (EngineLog.FailOnBehaviourError) throw;
+                EngineLog.Error($"{c.Describe()} threw and was killed: {e}");
+            }
+        }
+
+        if (changed) Compact();
+    }
+
+    /// <summary>Drops every tween without callbacks (engine reset).</summary>
+    public static void KillAll()
+    {
+        foreach (var c in Roots) c.MarkDead(false);
+        Compact();
+    }
+
+    internal static TweenCore Create(TweenKind kind)
+    {
+        var c = Pool.Count > 0 ? Pool.Pop() : new TweenCore();
+        c.Activate(kind);
+        c.InRootList = true;
+        Roots.Add(c);
+        return c;
+    }
+
+    internal static void NoteChanged() => changed = true;
+
+    /// <summary>Kills the live root tweens whose target is the given object; returns how many.</summary>
+    internal static int Kill(object? target, bool complete)
+    {
+        int n = 0;
+        int count = Roots.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Roots[i];
+            if (!c.Active || c.Parent != null) continue;
+            if (target != null && !ReferenceEquals(c.Target, target)) continue;
+            c.Kill(complete);
+            n++;
+        }
+
+        return n;
+    }
+
+    internal static bool IsTweening(object target)
+    {
+        foreach (var c in Roots)
+        {
+            if (c.Active && c.Parent == null && ReferenceEquals(c.Target, target)) return true;
+        }
+
+        return false;
+    }
+
+    // Nested tweens leave the list (their sequence drives them); dead roots go back to the pool with their
+    // children. Only here, outside the pass, so nothing in use is ever handed out again.
+    private static void Compact()
+    {
+        changed = false;
+        int kept = 0;
+        for (int i = 0; i < Roots.Count; i++)
+        {
+            var c = Roots[i];
+            if (c.Parent != null || !c.Active)
+            {
+                c.InRootList = false;
+                if (c.Parent == null) ReleaseQueue.Add(c);
+                continue;
+            }
+
+            Roots[kept++] = c;
+        }
+
+        Roots.RemoveRange(kept, Roots.Count - kept);
+        foreach (var c in ReleaseQueue) Release(c);
+        ReleaseQueue.Clear();
+    }
+
+    private static void Release(TweenCore c)
+    {
+        foreach (var item in c.Items)
+        {
+            if (item.Tween != null) Release(item.Tween);
+        }
+
+        c.ResetForPool();
+        Pool.Push(c);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using Barrage.Game;
+using Barrage.Platform;
+using Barrage.Platform.Desktop;
+
+namespace Barrage.Bench;
+
+/// <summary>
+/// The render benchmark: the demo scene with 2,000 lit boxes through our renderer, then a bare raylib
+/// loop drawing the same meshes in the same window and process. The ratio of the two medians is the figure.
+/// </summary>
+public static class RenderBench
+{
+    private const int Warmup = 90;
+    private const int Frames = 400;
+
+    /// <summary>Runs both loops and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.</summary>
+    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        GameHost.ResetEngine();
+        if (!DesktopBench.OpenWindow(1280, 720))
+        {
+            log.WriteLine("render bench: no window could be opened (is a display available?)");
+            return Array.Empty<(string, double, string)>();
+        }
+
+        try
+        {
+            using var backend = DesktopBench.CreateBackend();
+            var renderer = new SceneRenderer(backend);
+            var timed = new TimedRenderer(renderer);
+            var host = new GameHost(null, timed);
+            if (!SceneManager.IsRegistered(DemoScene.BenchName)) DemoScene.Register();
+            SceneManager.LoadSceneNow(DemoScene.BenchName);
+            log.WriteLine($"render bench: {DemoScene.BenchBoxes} boxes at 1280x720, {Warmup} warm-up and {Frames} measured frames per loop");
+
+            for (int i = 0; i < Warmup; i++) host.Frame(1.0 / 60.0);
+            var total = new double[Frames];
+            var render = new double[Frames];
+            var present = new double[Frames];
+            var sw = new Stopwatch();
+            int gcBefore = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Frames; i++)
+            {
+                timed.Reset();
+                sw.Restart();
+                host.Frame(1.0 / 60.0);
+                total[i] = sw.Elapsed.TotalMilliseconds;
+                render[i] = timed.RenderMs;
+                present[i] = timed.PresentMs;
+            }
+
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            int collections = GC.CollectionCount(0) - gcBefore;
+            log.WriteLine($"render bench: ours done ({renderer.VisibleCount} visible, {renderer.DrawCount} draws after batching, {backend.DrawCalls} GL draw calls per frame)");
+
+            var camera = Camera.Main ?? throw new InvalidOperationException("the bench scene has no main camera");
+            var bare = DesktopBench.MeasureBaseline(camera, Warmup, Frames, out int baselineCalls);
+            log.WriteLine($"render bench: baseline done ({baselineCalls} GL draw calls per frame)");
+
+            var update = new double[Frames];
+            for (int i = 0; i < Frames; i++) update[i] = total[i] - render[i] - present[i];
+            double median = Percentile(total, 0.5);
+            double baseline = Percentile(bare, 0.5);
+            return new List<(string, double, string)>
+            {
+                ("frame_ms_median", median, "ms"),
+                ("frame_ms_p99", Percentile(total, 0.99), "ms"),
+                ("update_ms_median", Percentile(update, 0.5), "ms"),
+                ("render_ms_median", Percentile(render, 0.5), "ms"),
+                ("render_ms_p99", Percentile(render, 0.99), "ms"),
+                ("present_ms_median", Percentile(present, 0.5), "ms"),
+                ("baseline_ms_median", baseline, "ms"),
+                ("baseline_ms_p99", Percentile(bare, 0.99), "ms"),
+                ("ratio", baseline > 0 ? median / baseline : double.NaN, "x"),
+                ("alloc_bytes_per_frame", (double)allocated / Frames, "B"),
+                ("gen0_collections", collections, ""),
+                ("objects", GameHost.ObjectCount, ""),
+            };
+        }
+        finally
+        {
+            GameHost.ResetEngine();
+            DesktopBench.CloseWindow();
+        }
+    }
+
+    private static double Percentile(double[] values, double p)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+
+    /// <summary>Times the render and present phases of the frames it serves.</summary>
+    private sealed class TimedRenderer : IFrameRenderer
+    {
+        private readonly IFrameRenderer inner;
+        private readonly Stopwatch sw = new();
+
+        public TimedRenderer(IFrameRenderer inner) => this.inner = inner;
+
+        public double RenderMs { get; private set; }
+
+        public double PresentMs { get; private set; }
+
+        public void Reset()
+        {
+            RenderMs = 0;
+            PresentMs = 0;
+        }
+
+        public void Render()
+        {
+            sw.Restart();
+            inner.Render();
+            RenderMs += sw.Elapsed.TotalMilliseconds;
+        }
+
+        public void Present()
+        {
+            sw.Restart();
+            inner.Present();
+            PresentMs += sw.Elapsed.TotalMilliseconds;
+        }
+    }
+}

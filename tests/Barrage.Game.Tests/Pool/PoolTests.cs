@@ -1,0 +1,147 @@
+using Barrage.Platform;
+
+namespace Barrage.Game.Tests;
+
+[Collection("Game")]
+public sealed class PoolTests
+{
+    private const string TemplatePath = "Test/PoolCounter";
+
+    [Fact]
+    public void FirstTakeClonesThenInitsAndABusyPoolMakesAnother()
+    {
+        var pool = NewPool();
+
+        var a = pool.GetPoolObj<Counter>();
+        Assert.Equal(new[] { "FirstInit", "Init" }, a.Calls);
+        Assert.Null(a.Object.Transform.Parent);
+        Assert.True(a.Object.ActiveSelf);
+
+        var b = pool.GetPoolObj<Counter>();
+        Assert.NotSame(a, b);
+        Assert.Equal(2, pool.CreatedCount);
+        Assert.Equal(0, pool.IdleCount);
+    }
+
+    [Fact]
+    public void ReturnedCopiesComeBackFirstInFirstOutWithInitOnly()
+    {
+        var pool = NewPool();
+        var a = pool.GetPoolObj<Counter>();
+        var b = pool.GetPoolObj<Counter>();
+        a.Return();
+        b.Return();
+
+        var first = pool.GetPoolObj<Counter>();
+        var second = pool.GetPoolObj<Counter>();
+        Assert.Same(a, first);
+        Assert.Same(b, second);
+        Assert.True(first.Object.ActiveSelf);
+        Assert.Equal(new[] { "FirstInit", "Init", "Init" }, first.Calls);
+        Assert.Equal(2, pool.CreatedCount);
+    }
+
+    [Fact]
+    public void IdleCopyIsInactiveAndGetsNoFrameCalls()
+    {
+        var host = new HeadlessHost();
+        var pool = MakePool();
+        var a = pool.GetPoolObj<Counter>();
+        host.RunFrames(3);
+        int updates = a.Updates;
+        Assert.True(updates >= 2);
+
+        a.Return();
+        host.RunFrames(5);
+        Assert.False(a.Object.ActiveSelf);
+        Assert.Equal(updates, a.Updates);
+
+        Assert.Same(a, pool.GetPoolObj<Counter>());
+        host.RunFrames(2);
+        Assert.True(a.Updates > updates);
+    }
+
+    [Fact]
+    public void DestroyRecyclesWhateverItNames()
+    {
+        var host = new HeadlessHost();
+        var pool = MakePool();
+        var a = pool.GetPoolObj<Counter>();
+        var other = new SceneObject("Other");
+
+        a.DestroyViaBase(other);
+        host.RunFrames(1);
+
+        Assert.False(a.Object.IsDestroyed);
+        Assert.False(other.IsDestroyed);
+        Assert.False(a.Object.ActiveSelf);
+        Assert.Equal(1, pool.IdleCount);
+        Assert.Same(a, pool.GetPoolObj<Counter>());
+    }
+
+    [Fact]
+    public void GrowsPastItsInitialRoomAndKeepsEveryCopy()
+    {
+        var pool = NewPool();
+        var taken = new List<Counter>();
+        for (int i = 0; i < 60; i++) taken.Add(pool.GetPoolObj<Counter>());
+        Assert.Equal(60, pool.CreatedCount);
+        foreach (var c in taken) c.Return();
+        Assert.Equal(60, pool.IdleCount);
+
+        for (int i = 0; i < 60; i++) Assert.Same(taken[i], pool.GetPoolObj<Counter>());
+        Assert.Equal(60, pool.CreatedCount);
+    }
+
+    [Fact]
+    public void MisuseFailsLoudly()
+    {
+        var pool = NewPool();
+        Assert.Throws<InvalidCastException>(() => pool.GetPoolObj<OtherKind>());
+
+        var empty = new SceneObject("EmptyPool").AddComponent<Pool>();
+        Assert.Throws<InvalidOperationException>(() => empty.GetPoolObj());
+
+        var plain = new SceneObject("PlainPool").AddComponent<Pool>();
+        plain.poolObj = new Prefab("Test/Plain", () => new SceneObject("Plain"));
+        Assert.Throws<InvalidOperationException>(() => plain.GetPoolObj());
+    }
+
+    private static Pool NewPool()
+    {
+        _ = new HeadlessHost();
+        return MakePool();
+    }
+
+    private static Pool MakePool()
+    {
+        EngineLog.FailOnBehaviourError = true;
+        var pool = new SceneObject("Pools").AddComponent<Pool>();
+        pool.poolObj = Resources.RegisterPrefab(TemplatePath, () => SceneObject.Create<Counter>("Counter").Object);
+        return pool;
+    }
+
+    internal sealed class Counter : PoolObj
+    {
+        public List<string> Calls { get; } = new();
+
+        public int Updates { get; private set; }
+
+        public override void FirstInit() => Calls.Add("FirstInit");
+
+        public override void Init() => Calls.Add("Init");
+
+        public void Return() => ReturnToPool();
+
+        public void DestroyViaBase(object obj) => Destroy(obj);
+
+        protected override void OnUpdate() => Updates++;
+    }
+
+    internal sealed class OtherKind : PoolObj
+    {
+        public override void Init()
+        {
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Barrage.Platform;
+
+namespace Barrage.Game.Tests;
+
+/// <summary>A fresh engine and fresh class-level game state, as at launch, for each test.</summary>
+internal static class RunStateReset
+{
+    /// <summary>Resets the engine (a new headless host) and every class-level service of the run; audio goes to a recorder.</summary>
+    public static HeadlessHost Start(out RecordingAudioBackend audio, int width = 1280, int height = 720)
+    {
+        var host = new HeadlessHost(width, height);
+        EngineLog.FailOnBehaviourError = true;
+        audio = new RecordingAudioBackend();
+        AudioSystem.Backend = audio;
+        GameStatus.ResetToLaunch();
+        Pause.ResetToLaunch();
+        Sound.ResetToLaunch();
+        AppUtil.ResetToLaunch();
+        Vibration.ResetToLaunch();
+        SaveData.ResetToLaunch();
+        GameManager.instance = null;
+        CameraMove.instance = null;
+        PauseButton.instance = null;
+        StageClearDisp.instance = null;
+        return host;
+    }
+
+    /// <summary>The same, without keeping the recorder.</summary>
+    public static HeadlessHost Start(int width = 1280, int height = 720) => Start(out _, width, height);
+
+    /// <summary>Registers a clip of <paramref name="seconds"/> under "Sounds/" + <paramref name="resName"/> and returns it.</summary>
+    public static AudioClip RegisterClip(string resName, float seconds = 1f)
+    {
+        var clip = new AudioClip(resName, new float[Math.Max(1, (int)(seconds * 1000))], 1, 1000);
+        Resources.Register("Sounds/" + resName, () => clip);
+        return clip;
+    }
+}

@@ -1,0 +1,390 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Barrage.Platform;
+
+namespace Barrage.Platform.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "barrage-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> log = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private string FilePath => Path.Combine(folder, PreferenceStore.FileName);
+
+    private string BackupPath => Path.Combine(folder, PreferenceStore.BackupFileName);
+
+    private string TempPath => Path.Combine(folder, PreferenceStore.TempFileName);
+
+    private PreferenceStore Open() => new(folder, log.Add);
+
+    private void SaveValues(int score, float speed)
+    {
+        PreferenceStore store = Open();
+        store.SetInt("HighScore", score);
+        store.SetFloat("SightSpeed", speed);
+        Assert.True(store.Save());
+    }
+
+    [Fact]
+    public void Values_survive_a_save_and_reload()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("Flag0", 1);
+        store.SetInt("Negative", int.MinValue);
+        store.SetFloat("SightSpeed", 0.1f);
+        store.SetFloat("Third", 1f / 3f);
+        store.SetFloat("Tiny", float.Epsilon);
+        store.SetFloat("Huge", -float.MaxValue);
+        store.SetString("Name", "Ünïcödé \"quoted\" \\ line\nbreak");
+        store.SetString("Empty", "");
+        Assert.True(store.Save());
+
+        PreferenceStore loaded = Open();
+        Assert.Equal(1, loaded.GetInt("Flag0"));
+        Assert.Equal(int.MinValue, loaded.GetInt("Negative"));
+        Assert.Equal(0.1f, loaded.GetFloat("SightSpeed"));
+        Assert.Equal(1f / 3f, loaded.GetFloat("Third"));
+        Assert.Equal(float.Epsilon, loaded.GetFloat("Tiny"));
+        Assert.Equal(-float.MaxValue, loaded.GetFloat("Huge"));
+        Assert.Equal("Ünïcödé \"quoted\" \\ line\nbreak", loaded.GetString("Name"));
+        Assert.True(loaded.HasKey("Empty"));
+        Assert.Equal("", loaded.GetString("Empty", "x"));
+        Assert.Empty(log);
+        Assert.False(File.Exists(TempPath));
+    }
+
+    [Fact]
+    public void Types_stay_distinct_in_memory_and_on_disk()
+    {
+        PreferenceStore store = Open();
+        store.SetFloat("f", 2f);
+        store.SetInt("i", 3);
+        store.SetString("s", "4");
+        store.SetInt("changed", 1);
+        store.SetFloat("changed", 1.5f);
+
+        foreach (PreferenceStore s in new[] { store, SaveAndReopen(store) })
+        {
+            Assert.Equal(-1, s.GetInt("f", -1));
+            Assert.Equal(-1f, s.GetFloat("i", -1f));
+            Assert.Equal(-1, s.GetInt("s", -1));
+            Assert.Equal("d", s.GetString("i", "d"));
+            Assert.Equal(1.5f, s.GetFloat("changed"));
+            Assert.Equal(-1, s.GetInt("changed", -1));
+        }
+    }
+
+    private PreferenceStore SaveAndReopen(PreferenceStore store)
+    {
+        Assert.True(store.Save());
+        return Open();
+    }
+
+    [Fact]
+    public void First_launch_reads_defaults_silently()
+    {
+        PreferenceStore store = Open();
+        Assert.Equal(7, store.GetInt("HighScore", 7));
+        Assert.Equal(0.5f, store.GetFloat("SightSpeed", 0.5f));
+        Assert.Equal("none", store.GetString("Name", "none"));
+        Assert.False(store.HasKey("HighScore"));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void Deletes_are_written_on_save()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetFloat("c", 3f);
+        store.DeleteKey("a");
+        store.DeleteKey("missing");
+        PreferenceStore loaded = SaveAndReopen(store);
+        Assert.False(loaded.HasKey("a"));
+        Assert.True(loaded.HasKey("b") && loaded.HasKey("c"));
+
+        loaded.DeleteAll();
+        Assert.False(loaded.HasKey("b"));
+        Assert.False(SaveAndReopen(loaded).HasKey("c"));
+    }
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "",
+        "{",
+        "{\"ints\":{\"HighScore\":12",
+        "[1,2,3]",
+        "null",
+        "42",
+        "{\"ints\":{\"HighScore\":\"12\"}}",
+        "{\"ints\":{\"HighScore\":1.5}}",
+        "{\"ints\":{\"HighScore\":99999999999}}",
+        "{\"ints\":[1]}",
+        "{\"floats\":{\"SightSpeed\":\"fast\"}}",
+        "{\"floats\":{\"SightSpeed\":1e999}}",
+        "{\"strings\":{\"Name\":3}}",
+        "{\"ints\":{\"HighScore\":1},\"floats\":{\"HighScore\":2}}",
+        "{\"ints\":{\"HighScore\":1,\"HighScore\":2}}",
+        "\u0000\u0001\u0002 not json at all",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_file_without_backup_reads_as_defaults_with_one_log_line(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, content);
+
+        PreferenceStore store = Open();
+        Assert.Equal(-1, store.GetInt("HighScore", -1));
+        Assert.Equal(-1f, store.GetFloat("SightSpeed", -1f));
+        Assert.Equal("d", store.GetString("Name", "d"));
+        string line = Assert.Single(log);
+        Assert.Contains(PreferenceStore.FileName, line);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_file_falls_back_to_the_backup(string content)
+    {
+        SaveValues(100, 1.25f);
+        SaveValues(200, 2.5f);
+        File.WriteAllText(FilePath, content);
+
+        PreferenceStore store = Open();
+        Assert.Equal(100, store.GetInt("HighScore"));
+        Assert.Equal(1.25f, store.GetFloat("SightSpeed"));
+        Assert.Single(log);
+    }
+
+    [Fact]
+    public void Truncated_file_falls_back_to_the_backup()
+    {
+        SaveValues(100, 1.25f);
+        SaveValues(200, 2.5f);
+        byte[] bytes = File.ReadAllBytes(FilePath);
+        File.WriteAllBytes(FilePath, bytes[..(bytes.Length / 2)]);
+
+        Assert.Equal(100, Open().GetInt("HighScore"));
+        Assert.Single(log);
+    }
+
+    [Fact]
+    public void Both_files_damaged_read_as_defaults_with_one_log_line()
+    {
+        SaveValues(100, 1.25f);
+        SaveValues(200, 2.5f);
+        File.WriteAllText(FilePath, "{");
+        File.WriteAllText(BackupPath, "[]");
+
+        Assert.Equal(0, Open().GetInt("HighScore"));
+        Assert.Single(log);
+    }
+
+    [Fact]
+    public void Missing_file_with_a_backup_reads_the_backup()
+    {
+        SaveValues(100, 1.25f);
+        SaveValues(200, 2.5f);
+        File.Delete(FilePath);
+
+        Assert.Equal(100, Open().GetInt("HighScore"));
+        Assert.Single(log);
+    }
+
+    [Fact]
+    public void Save_keeps_the_previous_version_as_backup()
+    {
+        SaveValues(100, 1.25f);
+        Assert.False(File.Exists(BackupPath));
+        SaveValues(200, 2.5f);
+        SaveValues(300, 5f);
+
+        Assert.Equal(300, Open().GetInt("HighScore"));
+        File.Delete(FilePath);
+        log.Clear();
+        Assert.Equal(200, Open().GetInt("HighScore"));
+    }
+
+    [Fact]
+    public void Saving_after_recovery_does_not_replace_the_good_backup_with_the_damaged_file()
+    {
+        SaveValues(100, 1.25f);
+        SaveValues(200, 2.5f);
+        File.WriteAllText(FilePath, "{ damaged");
+        byte[] goodBackup = File.ReadAllBytes(BackupPath);
+
+        PreferenceStore recovered = Open();
+        recovered.SetInt("Flag1", 1);
+        Assert.True(recovered.Save());
+        Assert.Equal(goodBackup, File.ReadAllBytes(BackupPath));
+
+        // The file is good again, so the next save keeps it as the backup as usual.
+        recovered.SetInt("HighScore", 300);
+        Assert.True(recovered.Save());
+        log.Clear();
+        Assert.Equal(300, Open().GetInt("HighScore"));
+        File.Delete(FilePath);
+        PreferenceStore fromBackup = Open();
+        Assert.Equal(100, fromBackup.GetInt("HighScore"));
+        Assert.Equal(1, fromBackup.GetInt("Flag1"));
+    }
+
+    [Fact]
+    public void Oversized_file_is_treated_as_damaged()
+    {
+        SaveValues(100, 1.25f);
+        SaveValues(200, 2.5f);
+        File.WriteAllText(FilePath, new string(' ', 2 << 20) + "{\"ints\":{\"HighScore\":5}}");
+
+        Assert.Equal(100, Open().GetInt("HighScore"));
+        Assert.Single(log);
+    }
+
+    // A crash after the temporary file is written but before it is renamed: whatever the temporary
+    // holds (nothing, half a file, a whole file), the last completed save is what loads.
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"ints\":{\"HighSc")]
+    [InlineData("{\"ints\":{\"HighScore\":999}}")]
+    public void Crash_between_temp_write_and_rename_loses_nothing(string tempContent)
+    {
+        SaveValues(100, 1.25f);
+        SaveValues(200, 2.5f);
+        File.WriteAllText(TempPath, tempContent);
+
+        PreferenceStore store = Open();
+        Assert.Equal(200, store.GetInt("HighScore"));
+        Assert.Equal(2.5f, store.GetFloat("SightSpeed"));
+        Assert.Empty(log);
+
+        // The next save replaces the leftover and keeps the previous version as backup.
+        store.SetInt("HighScore", 300);
+        Assert.True(store.Save());
+        Assert.False(File.Exists(TempPath));
+        Assert.Equal(300, Open().GetInt("HighScore"));
+        File.Delete(FilePath);
+        Assert.Equal(200, Open().GetInt("HighScore"));
+    }
+
+    [Fact]
+    public void Unwritable_folder_fails_the_save_without_throwing()
+    {
+        // A plain file where a folder is needed blocks writing even for the superuser.
+        Directory.CreateDirectory(folder);
+        string blocker = Path.Combine(folder, "blocker");
+        File.WriteAllText(blocker, "x");
+        var store = new PreferenceStore(Path.Combine(blocker, "prefs"), log.Add);
+        store.SetInt("HighScore", 5);
+
+        Assert.False(store.Save());
+        Assert.Single(log);
+        Assert.Equal(5, store.GetInt("HighScore"));
+    }
+
+    [Fact]
+    public void Failed_rename_cleans_up_the_temporary_file()
+    {
+        Directory.CreateDirectory(FilePath);
+        PreferenceStore store = Open();
+        store.SetInt("HighScore", 5);
+
+        Assert.False(store.Save());
+        Assert.Single(log);
+        Assert.False(File.Exists(TempPath));
+    }
+
+    [Fact]
+    public void Failed_save_leaves_the_file_on_disk_untouched()
+    {
+        SaveValues(100, 1.25f);
+        Directory.CreateDirectory(TempPath);
+        byte[] before = File.ReadAllBytes(FilePath);
+
+        PreferenceStore store = Open();
+        store.SetInt("HighScore", 500);
+        Assert.False(store.Save());
+        Assert.Single(log);
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal(500, store.GetInt("HighScore"));
+
+        Directory.Delete(TempPath);
+        log.Clear();
+        Assert.True(store.Save());
+        Assert.Equal(500, Open().GetInt("HighScore"));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void Hand_edited_file_with_byte_order_mark_and_unknown_sections_loads()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, "{\"comment\":[1,2],\"ints\":{\"HighScore\":77},\"floats\":{\"SightSpeed\":3}}", new UTF8Encoding(true));
+
+        PreferenceStore store = Open();
+        Assert.Equal(77, store.GetInt("HighScore"));
+        Assert.Equal(3f, store.GetFloat("SightSpeed"));
+        Assert.Empty(log);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Non_finite_float_is_refused_and_the_old_value_kept(float value)
+    {
+        PreferenceStore store = Open();
+        store.SetFloat("SightSpeed", 1.5f);
+        store.SetFloat("SightSpeed", value);
+        Assert.Single(log);
+        Assert.Equal(1.5f, store.GetFloat("SightSpeed"));
+        Assert.Equal(1.5f, SaveAndReopen(store).GetFloat("SightSpeed"));
+    }
+
+    // (override, BARRAGE_PREFS_DIR, XDG_CONFIG_HOME, APPDATA, os, expected)
+    [Theory]
+    [InlineData("/cmd/prefs", "/env/prefs", "/xdg", null, "linux", "/cmd/prefs")]
+    [InlineData(null, "/env/prefs", "/xdg", null, "linux", "/env/prefs")]
+    [InlineData("  ", "/env/prefs", null, null, "osx", "/env/prefs")]
+    [InlineData(null, null, "/xdg", null, "linux", "/xdg/Barrage")]
+    [InlineData(null, "", "relative/xdg", null, "linux", "/home/pilot/.config/Barrage")]
+    [InlineData(null, null, null, null, "linux", "/home/pilot/.config/Barrage")]
+    [InlineData(null, null, null, null, "osx", "/home/pilot/Library/Application Support/Barrage")]
+    [InlineData(null, null, "/xdg", "/roaming", "windows", "/roaming/Barrage")]
+    [InlineData(null, null, null, null, "windows", "/home/pilot/AppData/Roaming/Barrage")]
+    public void Default_folder_prefers_command_line_then_environment_then_the_OS_folder(
+        string? overrideDir, string? prefsVariable, string? xdg, string? appData, string os, string expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            [PreferenceStore.FolderVariable] = prefsVariable,
+            ["XDG_CONFIG_HOME"] = xdg,
+            ["APPDATA"] = appData,
+        };
+        OSPlatform platform = os switch
+        {
+            "windows" => OSPlatform.Windows,
+            "osx" => OSPlatform.OSX,
+            _ => OSPlatform.Linux,
+        };
+
+        string folderFound = PreferenceStore.DefaultFolder(overrideDir, name => environment.GetValueOrDefault(name), platform, "/home/pilot");
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folderFound.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    [Fact]
+    public void Default_folder_of_this_machine_ends_in_the_game_folder()
+    {
+        string? variable = Environment.GetEnvironmentVariable(PreferenceStore.FolderVariable);
+        string found = PreferenceStore.DefaultFolder(null);
+        Assert.True(Path.IsPathRooted(found));
+        if (string.IsNullOrEmpty(variable)) Assert.Equal("Barrage", Path.GetFileName(found));
+        Assert.Equal(Path.GetFullPath("/tmp/x"), PreferenceStore.DefaultFolder("/tmp/x"));
+    }
+}

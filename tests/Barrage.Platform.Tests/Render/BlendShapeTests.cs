@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Barrage.Platform.Tests.Render;
+
+[Collection("Engine")]
+public sealed class BlendShapeTests
+{
+    public BlendShapeTests() => EngineLog.FailOnBehaviourError = true;
+
+    private static SkinnedMeshRenderer NewShaped()
+    {
+        var mesh = MeshBuilder.Quad();
+        var up = new Vector3[4];
+        var right = new Vector3[4];
+        up[1] = new Vector3(0f, 2f, 0f); // top-right corner rises
+        right[1] = new Vector3(1f, 0f, 0f);
+        right[2] = new Vector3(1f, 0f, 0f); // the right edge moves out
+        mesh.AddBlendShape("Up", up);
+        mesh.AddBlendShape("Right", right);
+        var r = SceneObject.Create<SkinnedMeshRenderer>("Face");
+        r.Mesh = mesh;
+        r.Material = new Material("Face");
+        return r;
+    }
+
+    public static TheoryData<float, float, Vector3, Vector3> Weights => new()
+    {
+        // weight of Up, weight of Right, top-right corner, bottom-right corner
+        { 0f, 0f, new(0.5f, 0.5f, 0f), new(0.5f, -0.5f, 0f) },
+        { 100f, 0f, new(0.5f, 2.5f, 0f), new(0.5f, -0.5f, 0f) },
+        { 50f, 0f, new(0.5f, 1.5f, 0f), new(0.5f, -0.5f, 0f) },
+        { 50f, 100f, new(1.5f, 1.5f, 0f), new(1.5f, -0.5f, 0f) },
+        { 0f, -50f, new(0f, 0.5f, 0f), new(0f, -0.5f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Weights))]
+    public void WeightsInPercentMoveVerticesByTheirShareOfEachTarget(float up, float right, Vector3 topRight, Vector3 bottomRight)
+    {
+        _ = new HeadlessHost();
+        var r = NewShaped();
+        r.SetBlendShapeWeight(r.Mesh!.GetBlendShapeIndex("Up"), up);
+        r.SetBlendShapeWeight(1, right);
+
+        var baked = new Mesh("Baked");
+        r.BakeMesh(baked);
+        Assert.True(Vector3.Distance(topRight, baked.Vertices[1]) < 1e-5f, $"top right {baked.Vertices[1]}");
+        Assert.True(Vector3.Distance(bottomRight, baked.Vertices[2]) < 1e-5f, $"bottom right {baked.Vertices[2]}");
+        Assert.Equal(new Vector3(-0.5f, -0.5f, 0f), baked.Vertices[0]);
+        Assert.Equal(up, r.GetBlendShapeWeight(0));
+
+        // The shared mesh keeps its own shape; the bounds follow the shaped one.
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0f), r.Mesh.Vertices[1]);
+        Assert.Equal(MathF.Max(0.5f, topRight.Y), r.WorldBounds.Max.Y, 5);
+    }
+
+    [Fact]
+    public void WhatIsDrawnFollowsWeightChangesAndBadIndicesAreRefused()
+    {
+        var gpu = new RecordingGraphics();
+        var host = new HeadlessHost(renderer: new SceneRenderer(gpu));
+        var cam = SceneObject.Create<Camera>("Cam");
+        cam.Transform.Position = new Vector3(0f, 0f, -5f);
+        var r = NewShaped();
+        r.Material!.DoubleSided = true;
+
+        host.RunFrames(1);
+        Assert.Equal(0.5f, gpu.Cameras[0].Draws.Single().Positions[1].Y, 5);
+        r.SetBlendShapeWeight(0, 25f);
+        host.RunFrames(1);
+        Assert.Equal(1f, gpu.Cameras[0].Draws.Single().Positions[1].Y, 5);
+        r.SetBlendShapeWeight(0, 75f);
+        host.RunFrames(1);
+        Assert.Equal(2f, gpu.Cameras[0].Draws.Single().Positions[1].Y, 5);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => r.SetBlendShapeWeight(2, 10f));
+        Assert.Equal(0f, r.GetBlendShapeWeight(7));
+        Assert.Equal(-1, r.Mesh!.GetBlendShapeIndex("Missing"));
+    }
+}

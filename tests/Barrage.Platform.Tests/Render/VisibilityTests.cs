@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Barrage.Platform.Tests.Render;
+
+[Collection("Engine")]
+public sealed class VisibilityTests : IDisposable
+{
+    private const int SceneryLayer = 9;
+
+    public VisibilityTests() => EngineLog.FailOnBehaviourError = true;
+
+    public void Dispose() => Occlusion.Raycast = null;
+
+    private static (HeadlessHost Host, Camera Camera) NewScene()
+    {
+        var host = new HeadlessHost(1280, 720, renderer: new SceneRenderer());
+        var cam = SceneObject.Create<Camera>("Main Camera");
+        cam.Object.Tag = Camera.MainCameraTag;
+        cam.FarClip = 500f;
+        return (host, cam);
+    }
+
+    private static DrawWatcher AddWatched(string name, Vector3 position, int layer = 0)
+    {
+        var r = SceneObject.Create<MeshRenderer>(name);
+        r.Mesh = MeshBuilder.Cube();
+        r.Material = new Material(name);
+        r.Transform.Position = position;
+        r.Object.Layer = layer;
+        return r.Object.AddComponent<DrawWatcher>();
+    }
+
+    /// <summary>A wall across the view at z = 20 between x = -5 and 5, answered like a physics ray cast would.</summary>
+    private static void InstallWall(Transform wall)
+    {
+        Occlusion.Raycast = (Vector3 origin, Vector3 dir, float max, int mask, out Transform? hit) =>
+        {
+            hit = null;
+            if ((mask & (1 << SceneryLayer)) == 0 || dir.Z <= 0f) return false;
+            float t = (20f - origin.Z) / dir.Z;
+            var p = origin + dir * t;
+            if (t < 0f || t > max || MathF.Abs(p.X) > 5f) return false;
+            hit = wall;
+            return true;
+        };
+    }
+
+    public static TheoryData<string, Vector3, bool> Placements => new()
+    {
+        // name, position (camera at the origin looking along +z), expected "about to be drawn"
+        { "ahead", new(0f, 0f, 10f), true },
+        { "ahead, off to the right but inside", new(8f, 0f, 20f), true },
+        { "behind the camera", new(0f, 0f, -10f), false },
+        { "far to the side", new(60f, 0f, 10f), false },
+        { "beyond the far plane", new(0f, 0f, 700f), false },
+        { "hidden behind the wall", new(0f, 0f, 40f), false },
+        { "beside the wall", new(30f, 0f, 60f), true },
+        { "in front of the wall", new(0f, 0f, 15f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void AboutToBeDrawnNeedsTheFrustumAndAClearLineOfSight(string name, Vector3 position, bool expected)
+    {
+        var (host, cam) = NewScene();
+        cam.OcclusionMask = 1 << SceneryLayer;
+        InstallWall(new SceneObject("Hill").Transform);
+        var w = AddWatched("Target", position);
+
+        host.RunFrames(3);
+
+        Assert.True(expected == (w.Calls > 0), $"{name}: {w.Calls} notifications");
+        if (expected)
+        {
+            Assert.Equal(3, w.Calls);
+            Assert.Same(cam, w.LastCamera);
+        }
+
+        Assert.Equal(expected, w.GetComponent<MeshRenderer>()!.IsVisible);
+    }
+
+    [Fact]
+    public void SceneryOnlyHidesForCamerasThatTestItsLayers()
+    {
+        var (host, cam) = NewScene();
+        InstallWall(new SceneObject("Hill").Transform);
+        var w = AddWatched("Target", new Vector3(0f, 0f, 40f));
+
+        cam.OcclusionMask = 1 << (SceneryLayer + 1);
+        host.RunFrames(1);
+        Assert.Equal(1, w.Calls);
+
+        cam.OcclusionMask = (1 << SceneryLayer) | 1;
+        host.RunFrames(1);
+        Assert.Equal(1, w.Calls);
+
+        Occlusion.Raycast = null;
+        host.RunFrames(1);
+        Assert.Equal(2, w.Calls);
+    }
+
+    [Fact]
+    public void HittingTheObjectItselfOrItsChildDoesNotHideIt()
+    {
+        var (host, cam) = NewScene();
+        cam.OcclusionMask = 1 << SceneryLayer;
+        var w = AddWatched("Building", new Vector3(0f, 0f, 30f));
+        var part = new SceneObject("Roof", w.Transform);
+        Occlusion.Raycast = (Vector3 o, Vector3 d, float max, int mask, out Transform? hit) =>
+        {
+            hit = part.Transform;
+            return true;
+        };
+
+        host.RunFrames(1);
+        Assert.Equal(1, w.Calls);
+    }
+
+    [Fact]
+    public void CullingMaskAndCameraStateDecideWhoIsNotified()
+    {
+        var (host, cam) = NewScene();
+        var onDefault = AddWatched("Default", new Vector3(0f, 0f, 10f));
+        var onFour = AddWatched("Four", new Vector3(1f, 0f, 10f), layer: 4);
+        cam.CullingMask = Layers.All & ~(1 << 4);
+
+        host.RunFrames(1);
+        Assert.Equal((1, 0), (onDefault.Calls, onFour.Calls));
+
+        cam.Enabled = false;
+        host.RunFrames(1);
+        Assert.Equal((1, 0), (onDefault.Calls, onFour.Calls));
+        Assert.False(onDefault.GetComponent<MeshRenderer>()!.IsVisible);
+
+        // A second camera that sees layer 4 and looks the same way: each camera notifies once.
+        cam.Enabled = true;
+        var other = SceneObject.Create<Camera>("Other");
+        other.Depth = 5f;
+        host.RunFrames(1);
+        Assert.Equal((3, 1), (onDefault.Calls, onFour.Calls));
+        Assert.Same(other, onDefault.LastCamera);
+
+        onDefault.GetComponent<MeshRenderer>()!.Enabled = false;
+        host.RunFrames(1);
+        Assert.Equal(3, onDefault.Calls);
+    }
+
+    [Fact]
+    public void NotificationsFollowTheCameraAsItTurns()
+    {
+        var (host, cam) = NewScene();
+        var w = AddWatched("Target", new Vector3(0f, 0f, 10f));
+        host.RunFrames(1);
+        cam.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        host.RunFrames(1);
+        Assert.Equal(1, w.Calls);
+        cam.Transform.EulerAngles = new Vector3(0f, 0f, 0f);
+        w.Transform.Position = new Vector3(0f, 0f, -10f);
+        host.RunFrames(1);
+        Assert.Equal(1, w.Calls);
+    }
+
+    [Fact]
+    public void AThrowingListenerIsDisabledAndTheOthersStillRun()
+    {
+        var (host, _) = NewScene();
+        EngineLog.FailOnBehaviourError = false;
+        var thrower = AddWatched("Thrower", new Vector3(0f, 0f, 10f));
+        thrower.Throw = true;
+        var fine = AddWatched("Fine", new Vector3(1f, 0f, 10f));
+        host.RunFrames(2);
+        Assert.Equal(2, fine.Calls);
+        Assert.Equal(1, thrower.Calls);
+        Assert.False(thrower.Enabled);
+    }
+
+    private sealed class DrawWatcher : Behaviour
+    {
+        public int Calls;
+        public Camera? LastCamera;
+        public bool Throw;
+
+        protected internal override void OnWillDraw(Camera camera)
+        {
+            Calls++;
+            LastCamera = camera;
+            if (Throw) throw new InvalidOperationException("listener fault");
+        }
+    }
+}
