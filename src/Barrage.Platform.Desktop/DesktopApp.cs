@@ -37,7 +37,7 @@ public static class DesktopApp
             Backend = backend;
             host.Renderer = new SceneRenderer(backend);
             host.InputSource = new RaylibInput();
-            // TEMP-UI backend.UiPainter = new RaylibUiPainter();
+            backend.UiPainter = new RaylibUiPainter(backend);
             AudioSystem.Backend = RaylibAudioBackend.CreateDesktopBackend();
             Browser.Service ??= new DesktopBrowser();
             if (options.FullScreen) ToggleFullScreen();

@@ -403,7 +403,7 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         return gm;
     }
 
-    private RL.Texture2D Tex(Texture t)
+    internal RL.Texture2D Tex(Texture t)
     {
         if (t.BackendHandle is not GpuTexture gt)
         {

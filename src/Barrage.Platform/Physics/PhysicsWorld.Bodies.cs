@@ -1,0 +1,186 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Barrage.Platform;
+
+/// <summary>Per-step motion of the rigid bodies: transform sync, queued forces, gravity, drag, clamps, write-back.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Moves a registered body to its transform's pose at once (a teleport).</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        FlushPending();
+        if (rb.MassDirty) RefreshMass(rb);
+        PushTransform(rb, force: true);
+    }
+
+    /// <summary>Teleports the body when game code moved its transform since the last step.</summary>
+    private static void PushTransform(Rigidbody rb, bool force = false)
+    {
+        var t = rb.Transform;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if (!force && p == rb.LastPosition && q == rb.LastRotation) return;
+        var body = rb.J!;
+        body.Orientation = q;
+        body.Position = p + Vector3.Transform(rb.Com, q);
+        rb.LastPosition = p;
+        rb.LastRotation = q;
+    }
+
+    private void SyncBodies(float dt)
+    {
+        continuousCount = 0;
+        var g = Gravity;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            PlaceDirtyShapes(rb);
+            PushTransform(rb);
+            if (rb.IsKinematic) StepKinematic(rb, dt);
+            else StepDynamic(rb, dt, g);
+            if (rb.CollisionDetection == CollisionDetectionMode.Continuous && !rb.IsKinematic) continuousCount++;
+        }
+    }
+
+    private static void StepKinematic(Rigidbody rb, float dt)
+    {
+        var body = rb.J!;
+        rb.ClearPending();
+        if (!rb.HasMoveTarget && !rb.HasMoveRotation)
+        {
+            rb.KinematicVelocity = Vector3.Zero;
+            rb.KinematicAngularVelocity = Vector3.Zero;
+            rb.PreStepVelocity = Vector3.Zero;
+            return;
+        }
+
+        Quaternion q0 = body.Orientation;
+        Vector3 c0 = body.Position;
+        Quaternion q1 = rb.HasMoveRotation ? rb.MoveRotationTarget : rb.Transform.Rotation;
+        Vector3 p1 = rb.HasMoveTarget ? rb.MoveTarget : rb.Transform.Position;
+        rb.HasMoveTarget = false;
+        rb.HasMoveRotation = false;
+        Vector3 c1 = p1 + Vector3.Transform(rb.Com, q1);
+        Vector3 v = (c1 - c0) / dt;
+        Vector3 w = AngularVelocityBetween(q0, q1, dt);
+        body.Velocity = v;
+        body.AngularVelocity = w;
+        rb.KinematicVelocity = v;
+        rb.KinematicAngularVelocity = w;
+        rb.PreStepVelocity = v;
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = to * Quaternion.Conjugate(from);
+        if (d.W < 0f) d = -d;
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        if (s < 1e-9f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return axis / s * (angle / dt);
+    }
+
+    private static void StepDynamic(Rigidbody rb, float dt, Vector3 gravity)
+    {
+        var body = rb.J!;
+        if (rb.HasMoveTarget || rb.HasMoveRotation)
+        {
+            var t = rb.Transform;
+            if (rb.HasMoveRotation) t.Rotation = rb.MoveRotationTarget;
+            if (rb.HasMoveTarget) t.Position = rb.MoveTarget;
+            rb.HasMoveTarget = false;
+            rb.HasMoveRotation = false;
+            PushTransform(rb, force: true);
+        }
+
+        bool awake = rb.ActivationRequest > 0 || (rb.ActivationRequest == 0 && body.IsActive);
+        if (!awake && !rb.HasPending)
+        {
+            rb.PreStepVelocity = Vector3.Zero;
+            return;
+        }
+
+        if (!awake) body.SetActivationState(true);
+        Vector3 v = body.Velocity;
+        Vector3 w = body.AngularVelocity;
+        if (rb.HasPending)
+        {
+            float invMass = 1f / rb.Mass;
+            v += (rb.PendingForce * invMass + rb.PendingAcceleration) * dt + rb.PendingImpulse * invMass + rb.PendingVelocityChange;
+            JVector angular = (rb.PendingTorque * dt) + rb.PendingAngularImpulse;
+            var invInertia = body.Data.InverseInertiaWorld;
+            Vector3 dw = JVector.Transform(angular, invInertia);
+            w += dw + rb.PendingAngularAcceleration * dt + rb.PendingAngularVelocityChange;
+            rb.ClearPending();
+        }
+
+        if (rb.UseGravity) v += gravity * dt;
+        v *= MathX.Clamp01(1f - rb.Drag * dt);
+        w *= MathX.Clamp01(1f - rb.AngularDrag * dt);
+        w = ClampLength(w, rb.MaxAngularVelocity);
+        body.Velocity = v;
+        body.AngularVelocity = w;
+        rb.PreStepVelocity = body.Velocity;
+    }
+
+    private static Vector3 ClampLength(Vector3 v, float max)
+    {
+        float sq = v.LengthSquared();
+        if (sq <= max * max) return v;
+        return sq > 0f ? v * (max / MathF.Sqrt(sq)) : v;
+    }
+
+    /// <summary>After the world step: clamps, kinematic stop, poses back to the transforms.</summary>
+    private void FinishBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.J!;
+            if (rb.IsKinematic)
+            {
+                bool moved = rb.KinematicVelocity != Vector3.Zero || rb.KinematicAngularVelocity != Vector3.Zero;
+                if (moved)
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    WriteBack(rb);
+                }
+            }
+            else if (body.IsActive)
+            {
+                Vector3 w = body.AngularVelocity;
+                if (w.LengthSquared() > rb.MaxAngularVelocity * rb.MaxAngularVelocity) body.AngularVelocity = ClampLength(w, rb.MaxAngularVelocity);
+                if (!float.IsPositiveInfinity(rb.MaxDepenetrationVelocity))
+                {
+                    Vector3 v = body.Velocity;
+                    float limit = MathF.Max(rb.PreStepVelocity.Length(), rb.MaxDepenetrationVelocity);
+                    if (v.LengthSquared() > limit * limit) body.Velocity = ClampLength(v, limit);
+                }
+
+                WriteBack(rb);
+            }
+
+            // A sleep or wake request holds until Jitter has applied it, for two steps at most.
+            if (rb.ActivationRequest != 0)
+            {
+                if ((rb.ActivationRequest > 0) == body.IsActive) rb.ActivationRequest = 0;
+                else rb.ActivationRequest -= Math.Sign(rb.ActivationRequest);
+            }
+        }
+    }
+
+    private static void WriteBack(Rigidbody rb)
+    {
+        var body = rb.J!;
+        Quaternion q = body.Orientation;
+        Vector3 p = (Vector3)body.Position - Vector3.Transform(rb.Com, q);
+        var t = rb.Transform;
+        t.SetPositionAndRotation(p, q);
+        rb.LastPosition = t.Position;
+        rb.LastRotation = t.Rotation;
+    }
+}

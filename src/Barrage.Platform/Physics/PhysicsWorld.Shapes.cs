@@ -1,0 +1,397 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Barrage.Platform;
+
+/// <summary>Which body each collider sits on, and its Jitter shapes in that body's frame.</summary>
+public sealed partial class PhysicsWorld
+{
+    private const float PositionTolerance = 1e-5f;
+    private const float ScaleTolerance = 1e-5f;
+    private const float DefaultStaticFriction = 0.6f;
+
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly List<Vector3> buildVertices = new();
+    private readonly List<int> buildIndices = new();
+    private readonly List<Vector3> frameVertices = new();
+    private readonly List<int> frameIndices = new();
+
+    /// <summary>The nearest registered body up the collider's hierarchy, or null for scenery.</summary>
+    private Rigidbody? ResolveOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.Object.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody rb && rb.World == this) return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void HomeCollider(Collider c)
+    {
+        var owner = ResolveOwner(c);
+
+        // A new frame: everything is placed afresh.
+        c.PoseDirty = true;
+        if (owner != null)
+        {
+            c.Body = owner;
+            owner.Attached.Add(c);
+            owner.MassDirty = true;
+            ComputeRelative(c, owner);
+            PlaceShapes(c, owner.Com, null);
+            AttachShapes(c, owner.J!);
+        }
+        else
+        {
+            var sb = c.StaticBody;
+            if (sb == null)
+            {
+                sb = J.CreateRigidBody();
+                sb.MotionType = MotionType.Static;
+                sb.Friction = DefaultStaticFriction;
+                sb.Tag = c;
+                c.StaticBody = sb;
+            }
+
+            var t = c.Transform;
+            c.LastWorldMatrix = t.LocalToWorld;
+            sb.Orientation = t.Rotation;
+            sb.Position = t.Position;
+            ComputeRelative(c, null);
+            PlaceShapes(c, Vector3.Zero, null);
+            AttachShapes(c, sb);
+        }
+
+        c.Homed = true;
+        c.PoseDirty = false;
+    }
+
+    private void AttachShapes(Collider c, JBody host)
+    {
+        bool track = host.Tag is Rigidbody;
+        if (c.ShapeList.Count == 1)
+        {
+            host.AddShape(c.ShapeList[0], MassInertiaUpdateMode.Preserve);
+        }
+        else if (c.ShapeList.Count > 1)
+        {
+            host.AddShapes(c.ShapeList, MassInertiaUpdateMode.Preserve);
+        }
+
+        if (!track) return;
+        foreach (var s in c.ShapeList) shapeOwners[s.ShapeId] = c;
+    }
+
+    private void DetachShapes(Collider c, JBody host)
+    {
+        if (host == c.StaticBody)
+        {
+            host.ClearShapes(MassInertiaUpdateMode.Preserve);
+            return;
+        }
+
+        if (c.ShapeList.Count == 1) host.RemoveShape(c.ShapeList[0], MassInertiaUpdateMode.Preserve);
+        else if (c.ShapeList.Count > 1) host.RemoveShapes(c.ShapeList, MassInertiaUpdateMode.Preserve);
+        foreach (var s in c.ShapeList) shapeOwners.Remove(s.ShapeId);
+    }
+
+    /// <summary>Takes a collider's shapes off its body (it stays registered).</summary>
+    private void Unhome(Collider c)
+    {
+        if (!c.Homed) return;
+        var host = c.HostBody;
+        if (host != null && !disposed) DetachShapes(c, host);
+        if (c.Body != null)
+        {
+            c.Body.Attached.Remove(c);
+            c.Body.MassDirty = true;
+            c.Body = null;
+        }
+
+        c.Homed = false;
+    }
+
+    /// <summary>Per step: owners (re-parenting), static poses, compound offsets and sizes.</summary>
+    private void SyncColliders()
+    {
+        triggerCount = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger) triggerCount++;
+            if (!c.Homed)
+            {
+                HomeCollider(c);
+                continue;
+            }
+
+            var owner = ResolveOwner(c);
+            if (owner != c.Body)
+            {
+                Unhome(c);
+                HomeCollider(c);
+                continue;
+            }
+
+            if (owner == null) SyncStatic(c);
+            else if (ComputeRelative(c, owner) || c.GeometryDirty) c.PoseDirty = true;
+        }
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        var t = c.Transform;
+        var m = t.LocalToWorld;
+        if (m == c.LastWorldMatrix && !c.GeometryDirty && !c.PoseDirty) return;
+        c.LastWorldMatrix = m;
+        var sb = c.StaticBody!;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if ((Vector3)sb.Position != p) sb.Position = p;
+        if ((Quaternion)sb.Orientation != q) sb.Orientation = q;
+        if (ComputeRelative(c, null) || c.GeometryDirty || c.PoseDirty) PlaceShapes(c, Vector3.Zero, sb);
+        c.PoseDirty = false;
+    }
+
+    /// <summary>
+    /// The collider's placement in its frame (its body's position and rotation, or its own for scenery): centre,
+    /// rotation and scale. True when it moved beyond the tolerance since it was last placed.
+    /// </summary>
+    private static bool ComputeRelative(Collider c, Rigidbody? body)
+    {
+        Matrix4x4 rel;
+        if (body == null || body.Object == c.Object)
+        {
+            rel = Matrix4x4.CreateScale(c.Transform.LossyScale);
+        }
+        else
+        {
+            var bt = body.Transform;
+            var toFrame = Matrix4x4.CreateTranslation(-bt.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(bt.Rotation));
+            rel = c.Transform.LocalToWorld * toFrame;
+        }
+
+        var ax = new Vector3(rel.M11, rel.M12, rel.M13);
+        var ay = new Vector3(rel.M21, rel.M22, rel.M23);
+        var az = new Vector3(rel.M31, rel.M32, rel.M33);
+        var scale = new Vector3(ax.Length(), ay.Length(), az.Length());
+        Quaternion rot = Quaternion.Identity;
+        if (scale.X > 1e-12f && scale.Y > 1e-12f && scale.Z > 1e-12f)
+        {
+            ax /= scale.X;
+            ay /= scale.Y;
+            az /= scale.Z;
+
+            // A mirrored frame is a rotation with one axis flipped; the sizes ignore the sign.
+            if (Vector3.Dot(Vector3.Cross(ax, ay), az) < 0f) ax = -ax;
+            var basis = new Matrix4x4(ax.X, ax.Y, ax.Z, 0f, ay.X, ay.Y, ay.Z, 0f, az.X, az.Y, az.Z, 0f, 0f, 0f, 0f, 1f);
+            rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+        }
+
+        var center = Vector3.Transform(c.LocalCenter, rel);
+        bool changed;
+        if (c.IsMesh)
+        {
+            changed = !NearlyEqual(rel, c.RelMatrix);
+        }
+        else
+        {
+            changed = Vector3.DistanceSquared(center, c.RelCenter) > PositionTolerance * PositionTolerance
+                || MathF.Abs(Quaternion.Dot(rot, c.RelRotation)) < 1f - 1e-9f
+                || Vector3.DistanceSquared(scale, c.RelScale) > ScaleTolerance * ScaleTolerance * MathF.Max(1f, scale.LengthSquared());
+        }
+
+        if (changed)
+        {
+            c.RelMatrix = rel;
+            c.RelCenter = center;
+            c.RelRotation = rot;
+            c.RelScale = scale;
+        }
+
+        return changed;
+    }
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var d = a - b;
+        float s = MathF.Abs(d.M11) + MathF.Abs(d.M12) + MathF.Abs(d.M13) + MathF.Abs(d.M21) + MathF.Abs(d.M22) + MathF.Abs(d.M23)
+            + MathF.Abs(d.M31) + MathF.Abs(d.M32) + MathF.Abs(d.M33);
+        float t = MathF.Abs(d.M41) + MathF.Abs(d.M42) + MathF.Abs(d.M43);
+        return s < 1e-5f && t < PositionTolerance * 3f;
+    }
+
+    /// <summary>Sizes and positions a collider's shapes in its frame, less the body's centre of mass.</summary>
+    private void PlaceShapes(Collider c, Vector3 com, JBody? host)
+    {
+        if (c.IsMesh)
+        {
+            if (c.GeometryDirty || c.ShapeList.Count == 0 || c.PlacedCom != com || c.PoseDirty) RebuildMesh(c, com, host);
+        }
+        else
+        {
+            if (c.Inner == null)
+            {
+                c.Inner = c.CreateInnerShape();
+                c.Wrapper = new ConvexColliderShape(c, c.Inner);
+                c.ShapeList.Clear();
+                c.ShapeList.Add(c.Wrapper);
+            }
+
+            var w = c.Wrapper!;
+            c.Volume = c.ResizeInner(c.Inner, c.RelScale);
+            w.Translation = c.RelCenter - com;
+            w.Transformation = JMatrix.CreateFromQuaternion(c.RelRotation * c.AxisRotation);
+            if (host != null) RefreshBounds(w);
+        }
+
+        c.GeometryDirty = false;
+        c.PlacedCom = com;
+    }
+
+    private void RefreshBounds(RigidBodyShape shape)
+    {
+        if (shape.RigidBody == null) return;
+        shape.UpdateWorldBoundingBox();
+        J.DynamicTree.Update(shape);
+    }
+
+    private void RebuildMesh(Collider c, Vector3 com, JBody? host)
+    {
+        if (host != null && c.ShapeList.Count > 0) DetachShapes(c, host);
+        c.ShapeList.Clear();
+        frameVertices.Clear();
+        frameIndices.Clear();
+        var rel = c.RelMatrix;
+        bool flip = rel.GetDeterminant() < 0f;
+        int chunks = c.ChunkCount;
+        for (int chunk = 0; chunk < chunks; chunk++)
+        {
+            buildVertices.Clear();
+            buildIndices.Clear();
+            c.GetChunk(chunk, buildVertices, buildIndices);
+            var verts = CollectionsMarshal.AsSpan(buildVertices);
+            for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(verts[i], rel) - com;
+            var idx = CollectionsMarshal.AsSpan(buildIndices);
+            if (flip)
+            {
+                for (int i = 0; i + 2 < idx.Length; i += 3) (idx[i + 1], idx[i + 2]) = (idx[i + 2], idx[i + 1]);
+            }
+
+            if (idx.Length < 3) continue;
+            int baseVertex = frameVertices.Count;
+            frameVertices.AddRange(buildVertices);
+            foreach (int k in buildIndices) frameIndices.Add(baseVertex + k);
+            TriangleMesh mesh;
+            try
+            {
+                mesh = TriangleMesh.Create<Vector3>(verts, idx, true);
+            }
+            catch (ArgumentException e)
+            {
+                EngineLog.WarnOnce("physics-mesh-" + c.Id, $"{c}: triangles skipped ({e.Message})");
+                continue;
+            }
+
+            int count = mesh.Indices.Length;
+            for (int t = 0; t < count; t++) c.ShapeList.Add(new TriangleColliderShape(c, mesh, t));
+        }
+
+        c.FrameVertices = frameVertices.ToArray();
+        c.FrameIndices = frameIndices.ToArray();
+        c.Volume = 0f;
+        if (host != null && c.ShapeList.Count > 0) AttachShapes(c, host);
+        if (c.Body != null && c.Body.Attached.Count == 1 && !c.Body.IsKinematic)
+            EngineLog.WarnOnce("physics-mesh-dynamic-" + c.Id, $"{c}: a mesh collider on a dynamic body has no volume; it is meant for scenery and kinematic bodies");
+    }
+
+    /// <summary>Centre of mass from the solid colliders, shape offsets, then inertia scaled to the body's mass.</summary>
+    internal void RefreshMass(Rigidbody rb)
+    {
+        var body = rb.J!;
+        Vector3 com = Vector3.Zero;
+        if (rb.HasCustomCenterOfMass)
+        {
+            com = rb.CustomCenterOfMass;
+        }
+        else
+        {
+            float total = 0f;
+            foreach (var c in rb.Attached)
+            {
+                if (c.IsTrigger || c.IsMesh) continue;
+                if (c.GeometryDirty || c.Inner == null) PlaceShapes(c, rb.Com, body);
+                total += c.Volume;
+                com += c.RelCenter * c.Volume;
+            }
+
+            com = total > 0f ? com / total : Vector3.Zero;
+        }
+
+        bool comChanged = com != rb.Com;
+        rb.Com = com;
+        foreach (var c in rb.Attached)
+        {
+            if (comChanged || c.PoseDirty || c.GeometryDirty || c.PlacedCom != com)
+            {
+                PlaceShapes(c, com, body);
+                c.PoseDirty = false;
+            }
+        }
+
+        var inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        foreach (var c in rb.Attached)
+        {
+            if (c.IsTrigger || c.IsMesh || c.Wrapper == null) continue;
+            c.Wrapper.CalculateMassInertia(out JSymmetricMatrix i, out _, out float m);
+            inertia = JSymmetricMatrix.Add(inertia, i);
+            shapeMass += m;
+        }
+
+        float mass = rb.Mass;
+        if (shapeMass > 1e-12f) inertia = JSymmetricMatrix.Multiply(inertia, mass / shapeMass);
+        else inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
+        try
+        {
+            body.SetMassInertia(inertia, mass);
+        }
+        catch (ArgumentException)
+        {
+            body.SetMassInertia(JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass), mass);
+        }
+
+        if (comChanged)
+        {
+            var t = rb.Transform;
+            body.Position = t.Position + Vector3.Transform(com, t.Rotation);
+        }
+
+        rb.MassDirty = false;
+    }
+
+    /// <summary>Re-places the attached colliders whose pose or size changed.</summary>
+    private void PlaceDirtyShapes(Rigidbody rb)
+    {
+        foreach (var c in rb.Attached)
+        {
+            if (!c.PoseDirty && !c.GeometryDirty) continue;
+            bool sized = c.GeometryDirty;
+            float volume = c.Volume;
+            PlaceShapes(c, rb.Com, rb.J);
+            c.PoseDirty = false;
+            if (sized || volume != c.Volume) rb.MassDirty = true;
+        }
+
+        if (rb.MassDirty) RefreshMass(rb);
+    }
+}

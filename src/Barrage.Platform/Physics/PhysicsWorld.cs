@@ -1,0 +1,356 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Barrage.Platform;
+
+/// <summary>
+/// The physics of one scene, made when the scene's first collider or rigid body appears and stepped by the frame loop
+/// every 0.02 s. One step: transform changes made by game code are pushed into the bodies, queued forces become
+/// velocity changes (then gravity, drag and the angular clamp), continuous bodies sweep their travel, the world is
+/// simulated, poses are written back to the transforms, and contact and trigger callbacks run.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation
+{
+    /// <summary>Gravity of a new world.</summary>
+    public static readonly long[] Prof = new long[8];
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    // Objects kept across a scene change re-register in the next scene's world once it is built.
+    private static readonly List<Component> Survivors = new();
+
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> pending = new();
+    private readonly HashSet<Collider> ownedColliders = new();
+    private readonly HashSet<Rigidbody> ownedBodies = new();
+    private readonly List<Collider> scratchColliders = new();
+    private readonly PhysicsFilters filters;
+    private bool disposed;
+    private bool stepping;
+    private int triggerCount;
+    private int continuousCount;
+
+    static PhysicsWorld() => SceneManager.SceneLoaded += OnSceneLoaded;
+
+    private PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        J = new World();
+        J.Gravity = Jitter2.LinearMath.JVector.Zero;
+        filters = new PhysicsFilters(this, J.NarrowPhaseFilter);
+        J.NarrowPhaseFilter = filters;
+        J.BroadPhaseFilter = filters;
+        InitQueries();
+    }
+
+    /// <summary>The world of the active scene, or null while it has no physics.</summary>
+    public static PhysicsWorld? Active => SceneManager.ActiveScene.Physics is PhysicsWorld w && !w.disposed ? w : null;
+
+    /// <summary>The scene this world belongs to.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>Acceleration of bodies that use gravity; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>Colliders taking part now.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Rigid bodies taking part now.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Steps simulated so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The scene was unloaded; the world does nothing any more.</summary>
+    public bool IsDisposed => disposed;
+
+    internal World J { get; }
+
+    /// <summary>The world of a scene, made and attached to it on first use.</summary>
+    public static PhysicsWorld ForScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Physics is PhysicsWorld existing && !existing.disposed) return existing;
+        if (scene.Physics != null && scene.Physics is not PhysicsWorld)
+            throw new InvalidOperationException($"Scene '{scene.Name}' already has a physics simulation of type {scene.Physics.GetType().Name}");
+        var world = new PhysicsWorld(scene);
+        scene.Physics = world;
+        return world;
+    }
+
+    /// <summary>Advances the simulation by one fixed step and runs the contact and trigger callbacks.</summary>
+    public void Step(float deltaTime)
+    {
+        if (disposed || !(deltaTime > 0f) || !float.IsFinite(deltaTime)) return;
+        if (stepping) throw new InvalidOperationException("PhysicsWorld.Step called from inside a physics step");
+        stepping = true;
+        try
+        {
+            long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            FlushPending();
+            SyncColliders();
+            long a1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            SyncBodies(deltaTime);
+            BeginContacts();
+            long a2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (continuousCount > 0) RunSweeps(deltaTime);
+            long a3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            J.Step(deltaTime, false);
+            long a4 = System.Diagnostics.Stopwatch.GetTimestamp();
+            FinishBodies();
+            GatherContacts();
+            long a5 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Prof[0] += a1 - a0; Prof[1] += a2 - a1; Prof[2] += a3 - a2; Prof[3] += a4 - a3; Prof[4] += a5 - a4;
+            StepCount++;
+        }
+        finally
+        {
+            stepping = false;
+        }
+
+        DispatchCallbacks();
+    }
+
+    /// <summary>Pushes transform changes made since the last step into the bodies now, so queries see them.</summary>
+    public void SyncTransforms()
+    {
+        if (disposed) return;
+        FlushPending();
+        SyncColliders();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.MassDirty) RefreshMass(rb);
+            else PlaceDirtyShapes(rb);
+            PushTransform(rb);
+        }
+    }
+
+    /// <summary>Releases the simulation when its scene is unloaded; objects kept across scenes move to the next one.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            var c = colliders[i];
+            if (!c.Object.IsDestroyed && !c.Object.IsDestroying && !Survivors.Contains(c)) Survivors.Add(c);
+            c.World = null;
+            c.ListIndex = -1;
+        }
+
+        for (int i = bodies.Count - 1; i >= 0; i--)
+        {
+            var rb = bodies[i];
+            rb.StoreVelocities(rb.Velocity, rb.AngularVelocity);
+            if (!rb.Object.IsDestroyed && !rb.Object.IsDestroying && !Survivors.Contains(rb)) Survivors.Add(rb);
+            rb.World = null;
+            rb.ListIndex = -1;
+        }
+
+        foreach (var c in ownedColliders)
+        {
+            ForgetCollider(c);
+            c.Home = null;
+        }
+
+        foreach (var rb in ownedBodies)
+        {
+            ForgetBody(rb);
+            rb.Home = null;
+        }
+        ownedColliders.Clear();
+        ownedBodies.Clear();
+        colliders.Clear();
+        bodies.Clear();
+        pending.Clear();
+        ClearContacts();
+        disposed = true;
+        J.Dispose();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (disposed) return;
+        if (c.Home != this)
+        {
+            c.Home?.ReleaseCollider(c);
+            ForgetCollider(c);
+            c.Home = this;
+            ownedColliders.Add(c);
+        }
+
+        c.World = this;
+        c.ListIndex = colliders.Count;
+        colliders.Add(c);
+        c.PoseDirty = true;
+        pending.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        Unhome(c);
+        int last = colliders.Count - 1;
+        var moved = colliders[last];
+        colliders[c.ListIndex] = moved;
+        moved.ListIndex = c.ListIndex;
+        colliders.RemoveAt(last);
+        c.ListIndex = -1;
+        c.World = null;
+    }
+
+    /// <summary>Frees the Jitter objects of a destroyed collider.</summary>
+    internal void ReleaseCollider(Collider c)
+    {
+        if (c.Home != this) return;
+        if (!disposed && c.StaticBody != null) J.Remove(c.StaticBody);
+        ForgetCollider(c);
+        ownedColliders.Remove(c);
+        c.Home = null;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (disposed) return;
+        if (rb.Home != this)
+        {
+            rb.Home?.ReleaseBody(rb);
+            ForgetBody(rb);
+            rb.Home = this;
+            ownedBodies.Add(rb);
+        }
+
+        if (rb.J == null)
+        {
+            rb.J = J.CreateRigidBody();
+            rb.J.Tag = rb;
+        }
+
+        var body = rb.J;
+        rb.ApplySettings(body);
+        rb.MassDirty = true;
+        var t = rb.Transform;
+        rb.LastPosition = t.Position;
+        rb.LastRotation = t.Rotation;
+        body.Orientation = rb.LastRotation;
+        body.Position = rb.LastPosition + Vector3.Transform(rb.Com, rb.LastRotation);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+
+        body.SetActivationState(true);
+        rb.ActivationRequest = 0;
+        rb.World = this;
+        rb.ListIndex = bodies.Count;
+        bodies.Add(rb);
+
+        // Colliders below that were static scenery, or on a body further up, now belong to this body.
+        scratchColliders.Clear();
+        rb.Object.GetComponentsInChildren(scratchColliders);
+        foreach (var c in scratchColliders)
+        {
+            if (c.World != this || c.Body == rb) continue;
+            Unhome(c);
+            pending.Add(c);
+        }
+
+        scratchColliders.Clear();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        var body = rb.J!;
+        rb.StoreVelocities(rb.IsKinematic ? Vector3.Zero : body.Velocity, rb.IsKinematic ? Vector3.Zero : body.AngularVelocity);
+        for (int i = rb.Attached.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Attached[i];
+            Unhome(c);
+            if (c.World == this) pending.Add(c);
+        }
+
+        // A parked body keeps its Jitter object for the next activation (pools toggle objects often).
+        body.MotionType = MotionType.Static;
+        int last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[rb.ListIndex] = moved;
+        moved.ListIndex = rb.ListIndex;
+        bodies.RemoveAt(last);
+        rb.ListIndex = -1;
+        rb.World = null;
+        rb.ClearPending();
+        rb.HasMoveTarget = false;
+        rb.HasMoveRotation = false;
+    }
+
+    /// <summary>Frees the Jitter body of a destroyed rigid body.</summary>
+    internal void ReleaseBody(Rigidbody rb)
+    {
+        if (rb.Home != this) return;
+        if (!disposed && rb.J != null) J.Remove(rb.J);
+        ForgetBody(rb);
+        ownedBodies.Remove(rb);
+        rb.Home = null;
+    }
+
+    /// <summary>Gives newly registered or orphaned colliders their place (before queries and steps).</summary>
+    internal void FlushPending()
+    {
+        if (pending.Count == 0) return;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.World == this && !c.Homed) HomeCollider(c);
+        }
+
+        pending.Clear();
+    }
+
+    /// <summary>A collider's size or centre changed.</summary>
+    internal void MarkShapesChanged(Collider c)
+    {
+        if (c.World == this && !c.Homed) return;
+        c.PoseDirty = true;
+    }
+
+    private static void ForgetCollider(Collider c)
+    {
+        c.StaticBody = null;
+        c.Body = null;
+        c.Homed = false;
+        c.ShapeList.Clear();
+        c.Inner = null;
+        c.Wrapper = null;
+        c.GeometryDirty = true;
+        c.PoseDirty = true;
+    }
+
+    private static void ForgetBody(Rigidbody rb)
+    {
+        rb.J = null;
+        rb.Attached.Clear();
+        rb.MassDirty = true;
+    }
+
+    private static void OnSceneLoaded(Scene scene)
+    {
+        if (Survivors.Count == 0) return;
+        var list = Survivors.ToArray();
+        Survivors.Clear();
+
+        // Bodies first, so their colliders find them.
+        foreach (var c in list)
+        {
+            if (c is Rigidbody rb && !rb.IsDestroyed && rb.Object.ActiveInHierarchy) rb.HandleActivated();
+        }
+
+        foreach (var c in list)
+        {
+            if (c is Collider col && !col.IsDestroyed) col.RefreshRegistration();
+        }
+    }
+}
