@@ -29,6 +29,7 @@ public static class DesktopApp
         }
 
         var backend = new GlBackend();
+        RaylibUiPainter? painter = null;
         try
         {
             SetExitKey(RL.KeyboardKey.Null);
@@ -37,7 +38,7 @@ public static class DesktopApp
             Backend = backend;
             host.Renderer = new SceneRenderer(backend);
             host.InputSource = new RaylibInput();
-            backend.UiPainter = new RaylibUiPainter(backend);
+            backend.UiPainter = painter = new RaylibUiPainter(backend);
             AudioSystem.Backend = RaylibAudioBackend.CreateDesktopBackend();
             Browser.Service ??= new DesktopBrowser();
             if (options.FullScreen) ToggleFullScreen();
@@ -50,6 +51,8 @@ public static class DesktopApp
             host.Renderer = null;
             Backend = null;
             AudioSystem.Shutdown();
+            backend.UiPainter = null;
+            painter?.Dispose();
             backend.Dispose();
             CloseWindow();
         }

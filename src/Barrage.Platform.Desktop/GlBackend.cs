@@ -19,6 +19,8 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
     private Matrix4x4[] instances = new Matrix4x4[256];
     private RL.Shader shader;
     private RL.Shader shaderInstanced;
+    private RL.Shader shaderSky;
+    private RL.Material materialSky;
     private RL.Material material;
     private RL.Material materialInstanced;
     private Locations locPlain;
@@ -30,10 +32,10 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
     private int screenWidth = 1;
     private int screenHeight = 1;
     private bool frameOpen;
+    private bool screenCleared;
     private bool ready;
     private Material? appliedMaterial;
     private bool appliedInstanced;
-    private readonly Material skyMaterial = new("Sky") { Lit = false, Fog = false, DoubleSided = true };
 
     /// <summary>When set, the next finished frame is written to this PNG file (then it is cleared).</summary>
     public string? ScreenshotPath { get; set; }
@@ -49,6 +51,7 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
     {
         shader = LoadShaderFromMemory(GlShaders.Vertex, GlShaders.Fragment);
         shaderInstanced = LoadShaderFromMemory(GlShaders.VertexInstanced, GlShaders.Fragment);
+        shaderSky = LoadShaderFromMemory(GlShaders.SkyVertex, GlShaders.SkyFragment);
         uint defaultId = RL.Rlgl.GetShaderIdDefault();
         if (shader.Id == 0 || shader.Id == defaultId || shaderInstanced.Id == 0 || shaderInstanced.Id == defaultId)
         {
@@ -62,6 +65,8 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         material.Shader = shader;
         materialInstanced = LoadMaterialDefault();
         materialInstanced.Shader = shaderInstanced;
+        materialSky = LoadMaterialDefault();
+        materialSky.Shader = shaderSky;
         ready = true;
     }
 
@@ -71,8 +76,8 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         this.screenWidth = Math.Max(1, screenWidth);
         this.screenHeight = Math.Max(1, screenHeight);
         BeginDrawing();
-        ClearBackground(RL.Color.Black);
         frameOpen = true;
+        screenCleared = false;
         DrawCalls = 0;
     }
 
@@ -86,6 +91,14 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         {
             target = Target(pass.Target);
             BeginTextureMode(target.Rt);
+        }
+        else if (!screenCleared)
+        {
+            // Whatever no camera covers must not show the last frame; a full-screen clear does that anyway.
+            bool coversScreen = pass.PixelX <= 0 && pass.PixelY <= 0 && pass.PixelWidth >= screenWidth && pass.PixelHeight >= screenHeight
+                && pass.Clear is ClearFlags.Skybox or ClearFlags.SolidColor;
+            if (!coversScreen) ClearScreen();
+            screenCleared = true;
         }
 
         int tw = target?.Width ?? screenWidth;
@@ -131,6 +144,7 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
     public void BlitToScreen(RenderTexture texture, Rect pixelRect)
     {
         if (!ready || !frameOpen) return;
+        ClearScreen();
         var t = Target(texture);
         SetTextureFilter(t.Rt.Texture, texture.Filter == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
         var src = new RL.Rectangle(0, 0, t.Width, -t.Height);
@@ -142,6 +156,7 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
     public void EndScene()
     {
         if (!frameOpen) return;
+        ClearScreen();
         if (UiPainter != null)
         {
             try
@@ -228,9 +243,17 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         {
             UnloadShader(shader);
             UnloadShader(shaderInstanced);
+            UnloadShader(shaderSky);
         }
 
         ready = false;
+    }
+
+    private void ClearScreen()
+    {
+        if (screenCleared) return;
+        ClearBackground(RL.Color.Black);
+        screenCleared = true;
     }
 
     private void Clear(CameraPass pass)
@@ -295,9 +318,10 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         float r = pass.Near + (pass.Far - pass.Near) * 0.97f;
         RL.Rlgl.DisableDepthMask();
         var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(pass.Position);
-        ApplyMaterial(skyMaterial, false);
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.DisableBackfaceCulling();
         var gm = Gpu(skyDome);
-        for (int k = 0; k < gm.ChunkCount; k++) DrawMesh(gm[k], material, Matrix4x4.Transpose(world));
+        for (int k = 0; k < gm.ChunkCount; k++) DrawMesh(gm[k], materialSky, Matrix4x4.Transpose(world));
         DrawCalls++;
         RL.Rlgl.EnableDepthMask();
         appliedMaterial = null;

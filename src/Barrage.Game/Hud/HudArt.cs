@@ -20,22 +20,22 @@ public static class HudArt
     private static Texture? plate;
 
     /// <summary>Cracks running out from impact points near the corners; the centre stays clear.</summary>
-    public static Texture Crack => crack ??= MakeCrack(512, 288, 7);
+    public static Texture Crack => crack ??= Clamped(MakeCrack(768, 432, 7));
 
     /// <summary>Transparent in the middle, deep red towards the edges.</summary>
-    public static Texture Vignette => vignette ??= MakeVignette(256, 144);
+    public static Texture Vignette => vignette ??= Clamped(MakeVignette(256, 144));
 
     /// <summary>A rounded frame: bright rim, dark translucent inside (nine-slice with <see cref="SliceBorder"/>).</summary>
-    public static Texture GaugeFrame => gaugeFrame ??= MakeFrame(32, 7f, true);
+    public static Texture GaugeFrame => gaugeFrame ??= Clamped(MakeFrame(32, 7f, true));
 
     /// <summary>White fill with a highlight along the top and a darker lower half, for tinting.</summary>
-    public static Texture GaugeFill => gaugeFill ??= MakeFill(8, 32);
+    public static Texture GaugeFill => gaugeFill ??= Clamped(MakeFill(8, 32));
 
     /// <summary>A solid rounded rectangle (nine-slice with <see cref="SliceBorder"/>).</summary>
-    public static Texture Badge => badge ??= MakeFrame(32, 8f, false);
+    public static Texture Badge => badge ??= Clamped(MakeFrame(32, 8f, false));
 
     /// <summary>Black fading to nothing from left to right, behind the score.</summary>
-    public static Texture Plate => plate ??= MakePlate(128, 16);
+    public static Texture Plate => plate ??= Clamped(MakePlate(128, 16));
 
     /// <summary>Draws the crack overlay for a seed (deterministic).</summary>
     internal static Texture MakeCrack(int width, int height, int seed)
@@ -50,34 +50,37 @@ public static class HudArt
             (width * 0.9f, height * 0.2f),
             (width * 0.86f, height * 0.88f),
         };
+        Span<float> angles = stackalloc float[12];
         foreach (var (ix, iy) in impacts)
         {
-            int rays = 7 + random.Next(3);
+            int rays = 8 + random.Next(4);
             float start = (float)(random.NextDouble() * MathF.Tau);
             for (int r = 0; r < rays; r++)
             {
-                float angle = start + r * MathF.Tau / rays + (float)(random.NextDouble() - 0.5) * 0.5f;
-                float length = width * (0.16f + 0.2f * (float)random.NextDouble());
-                Crackle(random, bright, dark, width, height, ix, iy, angle, length, 1.6f, 2);
+                angles[r] = start + r * MathF.Tau / rays + (float)(random.NextDouble() - 0.5) * 0.45f;
+                float length = width * (0.14f + 0.22f * (float)random.NextDouble());
+                Crackle(random, bright, dark, width, height, ix, iy, angles[r], length, 1.15f, 1);
             }
 
-            // Broken rings around the impact tie the rays together like shattered glass.
-            for (int ring = 1; ring <= 2; ring++)
+            // Rings between neighbouring rays make the spider-web of struck glass.
+            for (int ring = 0; ring < 3; ring++)
             {
-                float radius = ring * width * 0.035f;
-                int segments = 10 + ring * 4;
-                for (int s = 0; s < segments; s++)
+                float radius = width * (0.035f + ring * 0.05f);
+                for (int r = 0; r < rays; r++)
                 {
-                    if (random.NextDouble() < 0.35) continue;
-                    float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+                    if (random.NextDouble() < 0.3 + ring * 0.15) continue;
+                    float a0 = angles[r], a1 = r + 1 < rays ? angles[r + 1] : angles[0] + MathF.Tau;
                     float r0 = radius * (0.85f + 0.3f * (float)random.NextDouble());
                     float r1 = radius * (0.85f + 0.3f * (float)random.NextDouble());
-                    Line(bright, dark, width, height, ix + MathF.Cos(a0) * r0, iy + MathF.Sin(a0) * r0, ix + MathF.Cos(a1) * r1, iy + MathF.Sin(a1) * r1, 0.9f);
+                    float am = (a0 + a1) * 0.5f, rm = (r0 + r1) * 0.5f * 0.93f;
+                    float w = 0.75f - ring * 0.15f;
+                    Line(bright, dark, width, height, ix + MathF.Cos(a0) * r0, iy + MathF.Sin(a0) * r0, ix + MathF.Cos(am) * rm, iy + MathF.Sin(am) * rm, w);
+                    Line(bright, dark, width, height, ix + MathF.Cos(am) * rm, iy + MathF.Sin(am) * rm, ix + MathF.Cos(a1) * r1, iy + MathF.Sin(a1) * r1, w);
                 }
             }
 
             // A frosted spot where the glass was struck.
-            Stamp(bright, width, height, ix, iy, width * 0.018f, 0.55f);
+            Stamp(bright, width, height, ix, iy, width * 0.016f, 0.7f);
         }
 
         var t = new Texture(width, height, Color.Clear, "HudCrack");
@@ -85,7 +88,7 @@ public static class HudArt
         for (int i = 0; i < px.Length; i++)
         {
             float b = bright[i], d = dark[i] * (1f - b);
-            float alpha = MathF.Min(1f, b * 0.95f + d * 0.6f);
+            float alpha = MathF.Min(1f, b * 0.95f + d * 0.45f);
             if (alpha <= 0f) continue;
             float lum = alpha > 0f ? b * 0.95f / alpha : 0f;
             px[i] = new Color(0.05f + 0.9f * lum, 0.07f + 0.91f * lum, 0.1f + 0.9f * lum, alpha).ToRgba32();
@@ -179,8 +182,8 @@ public static class HudArt
             for (int x = 0; x < width; x++)
             {
                 float u = (x + 0.5f) / width;
-                float a = (1f - SmoothStep(0.35f, 1f, u)) * (1f - SmoothStep(0.7f, 1f, v));
-                t.SetPixel(x, y, new Color(0f, 0.02f, 0.05f, a * 0.55f));
+                float a = (1f - SmoothStep(0.3f, 1f, u)) * (1f - SmoothStep(0.45f, 1f, v));
+                t.SetPixel(x, y, new Color(0f, 0.02f, 0.05f, a * 0.5f));
             }
         }
 
@@ -191,21 +194,23 @@ public static class HudArt
     // One crack: a jittered walk that thins out and now and then forks.
     private static void Crackle(Random random, float[] bright, float[] dark, int w, int h, float x, float y, float angle, float length, float width, int forks)
     {
-        float step = 9f;
+        float step = 14f;
         float travelled = 0f;
         while (travelled < length)
         {
-            float a = angle + (float)(random.NextDouble() - 0.5) * 0.7f;
+            // Glass cracks run nearly straight with small kinks.
+            angle += (float)(random.NextDouble() - 0.5) * 0.22f;
+            float a = angle + (float)(random.NextDouble() - 0.5) * 0.12f;
             float nx = x + MathF.Cos(a) * step, ny = y + MathF.Sin(a) * step;
             float k = 1f - travelled / length;
-            Line(bright, dark, w, h, x, y, nx, ny, MathF.Max(0.45f, width * k));
+            Line(bright, dark, w, h, x, y, nx, ny, MathF.Max(0.3f, width * k));
             x = nx;
             y = ny;
             travelled += step;
-            if (forks > 0 && random.NextDouble() < 0.1)
+            if (forks > 0 && random.NextDouble() < 0.08)
             {
                 float side = random.NextDouble() < 0.5 ? -1f : 1f;
-                Crackle(random, bright, dark, w, h, x, y, angle + side * (0.5f + 0.6f * (float)random.NextDouble()), (length - travelled) * 0.55f, width * k * 0.8f, forks - 1);
+                Crackle(random, bright, dark, w, h, x, y, angle + side * (0.5f + 0.6f * (float)random.NextDouble()), (length - travelled) * 0.45f, width * k * 0.75f, forks - 1);
             }
         }
     }
@@ -230,7 +235,7 @@ public static class HudArt
                 int i = py * w + px;
                 float b = Clamp01(r + 0.5f - dist);
                 if (b > bright[i]) bright[i] = b;
-                float d = Clamp01((r + 2.2f - dist) / 2f);
+                float d = Clamp01((r + 1.6f - dist) / 1.6f);
                 if (d > dark[i]) dark[i] = d;
             }
         }
@@ -251,6 +256,13 @@ public static class HudArt
                 if (b > bright[i]) bright[i] = b;
             }
         }
+    }
+
+    // Stretched over the screen, a repeating texture would bleed its far edge into the near one.
+    private static Texture Clamped(Texture t)
+    {
+        t.Wrap = WrapMode.Clamp;
+        return t;
     }
 
     private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;

@@ -43,54 +43,47 @@ public static class HudTestScene
         new SceneObject("HudTestDriver").AddComponent<Driver>();
     }
 
-    /// <summary>Plays a run at the HUD on a fixed timeline.</summary>
+    /// <summary>
+    /// Plays a run at the HUD on a timeline counted in frames, so a screenshot after a given number of
+    /// frames always shows the same moment (frame 60: a chain and a multiplier; 101 to 160: a hit taken).
+    /// </summary>
     internal sealed class Driver : Behaviour
     {
-        private const float ShotInterval = 0.08f;
-        private const float KillInterval = 0.9f;
-        private const float FiringTime = 3f;
-        private const float RestTime = 1.6f;
-        private const float FirstDamage = 1.4f;
-        private const float DamageInterval = 7f;
+        private const int ShotEvery = 4;
+        private const int KillEvery = 54;
+        private const int FiringFrames = 180;
+        private const int RestFrames = 96;
+        private const int FirstDamage = 100;
+        private const int DamageEvery = 420;
 
-        private float time;
-        private float nextShot;
-        private float nextKill = KillInterval;
-        private float nextDamage = FirstDamage;
+        private int frame;
 
         protected override void OnUpdate()
         {
             if (Pause.pause || GameStatus.stageClear) return;
-            time += Clock.DeltaTime;
-            bool firing = time % (FiringTime + RestTime) < FiringTime;
-            if (firing)
+            frame++;
+            int cycle = frame % (FiringFrames + RestFrames);
+            if (cycle < FiringFrames)
             {
-                while (nextShot <= time)
+                if (cycle % ShotEvery == 0)
                 {
                     GameStatus.AddScore(10, true);
                     GameStatus.AddHit(1);
-                    nextShot += ShotInterval;
                 }
 
-                if (nextKill <= time)
+                if (cycle % KillEvery == KillEvery - 1)
                 {
                     var at = new Vector3(Rng.Range(-14f, 14f), Rng.Range(0f, 10f), Rng.Range(30f, 45f));
                     GameStatus.AddScore(1500, true);
                     GameManager.SetMultiplier(at, GameStatus.GetMultiplier());
                     if (GameStatus.IsGameMode(GameStatus.GameMode.ScoreAttack)) GameStatus.AddTime(3);
-                    nextKill = time + KillInterval;
                 }
             }
-            else
-            {
-                nextShot = time;
-            }
 
-            if (nextDamage <= time && !GameStatus.IsDamageWait() && !GameStatus.IsMuteki())
+            if (frame >= FirstDamage && (frame - FirstDamage) % DamageEvery == 0 && !GameStatus.IsDamageWait() && !GameStatus.IsMuteki())
             {
                 // Arcade stops at the low-life flash instead of ending the run.
                 if (GameStatus.IsGameMode(GameStatus.GameMode.ScoreAttack) || GameStatus.life > GameStatus.damageDef) GameStatus.SetDamage();
-                nextDamage = time + DamageInterval;
             }
 
             if (GameStatus.time < 5f) GameStatus.Continue();

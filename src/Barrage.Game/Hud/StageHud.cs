@@ -32,7 +32,8 @@ public static class StageHud
     public static SceneObject Build(Transform? parent = null)
     {
         var canvas = Canvas.Create(CanvasName, ReferenceSize.X, ReferenceSize.Y, 0.5f, SortOrder);
-        canvas.Object.AddComponent<HudScaler>().Apply();
+        // Expand: the whole reference layout always fits, whatever the window's shape.
+        canvas.Object.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
         if (parent != null) canvas.Transform.SetParent(parent, false);
         var root = canvas.Transform;
 
@@ -69,7 +70,7 @@ public static class StageHud
         plate.RaycastTarget = false;
         plate.RectTransform.Stretch(-20f, -6f, 0f, -12f);
 
-        Label(group.Transform, "ScoreLabel", "SCORE", 20, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(6f, -4f), new Vector2(200f, 24f), TextAnchor.UpperLeft);
+        Label(group.Transform, "ScoreLabel", "SCORE", 22, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(6f, -4f), new Vector2(200f, 24f), TextAnchor.UpperLeft);
         var score = NewText(group.Transform, "ScoreDisp", 62, Digits, TextAnchor.UpperLeft, 2.5f);
         score.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(4f, -28f), new Vector2(460f, 70f));
         score.SetNumber(0, NumberFormat.Thousands);
@@ -86,7 +87,7 @@ public static class StageHud
         plate.RaycastTarget = false;
         plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(236f, 96f));
 
-        Label(t, "TimeLabel", "TIME", 18, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(200f, 22f), TextAnchor.UpperCenter);
+        Label(t, "TimeLabel", "TIME", 20, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(200f, 22f), TextAnchor.UpperCenter);
 
         // Big seconds end just right of the centre; the small hundredths sit on the same baseline after them.
         var seconds = NewText(t, "TimeSecondDisp", 64, Digits, TextAnchor.LowerRight, 2.5f);
@@ -106,9 +107,9 @@ public static class StageHud
     {
         var life = RectTransform.Create("Life", node).Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -18f), new Vector2(360f, 70f));
         var t = life.Transform;
-        Label(t, "LifeLabel", "LIFE", 20, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(4f, 0f), new Vector2(120f, 24f), TextAnchor.UpperLeft);
+        Label(t, "LifeLabel", "LIFE", 22, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(4f, 0f), new Vector2(120f, 24f), TextAnchor.UpperLeft);
 
-        var gauge = Gauge(t, "LifeFrame", "LifeGage", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -26f), new Vector2(268f, 30f));
+        var gauge = Gauge(t, "LifeFrame", "LifeGage", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -26f), new Vector2(254f, 30f));
         gauge.Color = new Color(0.65f, 1f, 0.37f);
 
         var percent = NewText(t, "LifeDisp", 32, Digits, TextAnchor.MiddleRight, 2f);

@@ -65,12 +65,9 @@ public static class DemoScene
         if (boxes == 0)
         {
             BuildRearView(cam);
-            BuildHud();
+            DemoHud.Build();
         }
     }
-
-    /// <summary>Text of the HUD's button before it is pressed.</summary>
-    public const string ButtonLabel = "PRESS";
 
     private static void BuildRearView(Camera main)
     {
@@ -84,48 +81,6 @@ public static class DemoScene
         rear.TargetTexture = rt;
         rear.ClearFlags = ClearFlags.Skybox;
         rear.BlitToScreenAfterAll(rt, new Rect(0.77f, 0.74f, 0.21f, 0.21f));
-    }
-
-    private static void BuildHud()
-    {
-        var canvas = Canvas.Create("Canvas");
-        var root = canvas.Transform;
-
-        var title = RectTransform.Create("Title", root).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -22f), new Vector2(700f, 60f));
-        var text = title.Object.AddComponent<Text>();
-        text.Content = "BARRAGE RENDER DEMO";
-        text.FontSize = 40;
-        text.Bold = true;
-        text.Color = new Color(1f, 0.86f, 0.3f);
-        text.Effect = TextEffect.Shadow;
-        text.EffectColor = new Color(0f, 0f, 0f, 0.75f);
-        text.EffectDistance = new Vector2(2f, -2f);
-
-        var panel = Image.Create("Panel", root, new Color(0.05f, 0.08f, 0.12f, 0.6f));
-        panel.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(24f, 24f), new Vector2(300f, 96f));
-        var icon = Image.Create("Icon", panel.Transform, new Color(1f, 0.6f, 0.2f));
-        icon.Texture = GlowTexture();
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(72f, 72f));
-        var status = RectTransform.Create("Status", panel.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(196f, 80f)).Object.AddComponent<Text>();
-        status.Content = "lit, fogged, blended";
-        status.FontSize = 22;
-        status.Alignment = TextAnchor.MiddleLeft;
-        status.Color = Color.White;
-
-        var button = Button.Create("Button", root, new Color(0.85f, 0.3f, 0.15f));
-        ((Image)button.TargetGraphic!).RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(220f, 72f));
-        var label = RectTransform.Create("Label", button.Transform).Stretch().Object.AddComponent<Text>();
-        label.Content = ButtonLabel;
-        label.FontSize = 30;
-        label.Bold = true;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = Color.White;
-        int presses = 0;
-        button.OnClick += () =>
-        {
-            presses++;
-            label.SetNumber(presses, NumberFormat.Thousands);
-        };
     }
 
     private static void BuildTerrain()

@@ -53,11 +53,17 @@ public static class AppUtil
     /// <summary>Screen size in pixels when a resolution preset was first applied; (0, 0) until then.</summary>
     public static Vector2 screenInitSize { get; private set; }
 
-    /// <summary>Width in pixels the 3D picture should be rendered at (0 until a preset is applied).</summary>
-    public static int RenderWidth { get; private set; }
+    /// <summary>Width of the last preset applied, in pixels; 0 until then (render at the window's size).</summary>
+    public static int presetWidth { get; private set; }
 
-    /// <summary>Height in pixels the 3D picture should be rendered at (0 until a preset is applied).</summary>
-    public static int RenderHeight { get; private set; }
+    /// <summary>
+    /// Width the 3D picture is rendered at before it is scaled up to the window: the preset's width, but
+    /// never more than the window's (the window's own width until a preset is applied).
+    /// </summary>
+    public static int RenderWidth => presetWidth <= 0 ? Screen.Width : Math.Min(presetWidth, Screen.Width);
+
+    /// <summary>Height the 3D picture is rendered at: <see cref="RenderWidth"/> at the window's aspect, at least 1.</summary>
+    public static int RenderHeight => Math.Max(1, (int)((long)Screen.Height * RenderWidth / Screen.Width));
 
     /// <summary>
     /// Phase of the pointer: 0 in the frame the button goes down, 1 while it is held, 3 in the frame it
@@ -82,6 +88,7 @@ public static class AppUtil
         if (GetTouch() == TouchNone) return Vector3.Zero;
         var p = Input.PointerPosition;
         PreviousPosition = new Vector3(p.X, p.Y, 0f);
+        TouchPosition = PreviousPosition;
         return PreviousPosition;
     }
 
@@ -145,38 +152,26 @@ public static class AppUtil
 
     /// <summary>
     /// Applies a resolution preset: the picture becomes <paramref name="setHeight"/> pixels wide (never
-    /// wider than the screen when the first preset was applied), aspect kept.
+    /// wider than the screen when the first preset was applied), aspect kept. The window itself keeps its
+    /// size; the 3D view renders at <see cref="RenderWidth"/> and is scaled up. A width of 0 or less is ignored.
     /// </summary>
     public static void SetScreenRateH(int setHeight)
     {
-        if (setHeight <= 0) throw new ArgumentOutOfRangeException(nameof(setHeight), setHeight, "a resolution preset must be a positive width in pixels");
+        if (setHeight <= 0) return;
 
         // Presets always scale the first size, so they never compound.
         if (screenInitSize == Vector2.Zero) screenInitSize = new Vector2(Screen.Width, Screen.Height);
-        int initWidth = (int)screenInitSize.X;
-        int initHeight = (int)screenInitSize.Y;
 
         // The rate divides by the width, whatever the parameter's name says.
         screenRate = setHeight / screenInitSize.X;
         if (screenRate > 1f) screenRate = 1f;
-
-        // In integers, so that float rounding never loses the preset's last pixel.
-        if (setHeight >= initWidth)
-        {
-            RenderWidth = initWidth;
-            RenderHeight = initHeight;
-        }
-        else
-        {
-            RenderWidth = setHeight;
-            RenderHeight = (int)((long)initHeight * setHeight / initWidth);
-        }
+        presetWidth = Math.Min(setHeight, (int)screenInitSize.X);
     }
 
     /// <summary>The world point, seen through <paramref name="cam"/>, lies in the view (depth is not tested).</summary>
-    public static bool IsPointInScreen(Camera cam, Vector3 pos)
+    public static bool IsPointInScreen(Camera? cam, Vector3 pos)
     {
-        ArgumentNullException.ThrowIfNull(cam);
+        if (cam == null) return false;
         tmpVec = cam.WorldToViewportPoint(pos);
         return tmpVec.X >= 0f && tmpVec.X <= 1f && tmpVec.Y >= 0f && tmpVec.Y <= 1f;
     }
@@ -185,9 +180,9 @@ public static class AppUtil
     /// The viewport point of <paramref name="pos"/> lies within the margins: <paramref name="top"/> and
     /// <paramref name="down"/> bound x, <paramref name="left"/> and <paramref name="right"/> bound y.
     /// </summary>
-    public static bool IsPointInScreen(Camera cam, Vector3 pos, float top, float down, float left, float right)
+    public static bool IsPointInScreen(Camera? cam, Vector3 pos, float top, float down, float left, float right)
     {
-        ArgumentNullException.ThrowIfNull(cam);
+        if (cam == null) return false;
         tmpVec = cam.WorldToViewportPoint(pos);
         return tmpVec.X >= top && tmpVec.X <= 1f - down && tmpVec.Y >= left && tmpVec.Y <= 1f - right;
     }
@@ -199,10 +194,10 @@ public static class AppUtil
         return cam != null && IsPointInScreen(cam, pos, 0.2f, 0.1f, 0.05f, 0.05f);
     }
 
-    /// <summary>Takes a snapshot of this frame's finished picture at its end, owned by <paramref name="owner"/>.</summary>
-    public static void CreateCaptureTexture(Behaviour owner)
+    /// <summary>Takes a snapshot of this frame's finished picture at its end, owned by <paramref name="owner"/>; nothing without a live, active owner.</summary>
+    public static void CreateCaptureTexture(Behaviour? owner)
     {
-        ArgumentNullException.ThrowIfNull(owner);
+        if (owner == null || owner.IsDestroyed || !owner.Object.ActiveInHierarchy) return;
         owner.StartRoutine(CaptureProc(owner));
     }
 
@@ -221,8 +216,7 @@ public static class AppUtil
         captureTexture = null;
         screenRate = 1f;
         screenInitSize = Vector2.Zero;
-        RenderWidth = 0;
-        RenderHeight = 0;
+        presetWidth = 0;
     }
 
     private static IEnumerator CaptureProc(Behaviour owner)

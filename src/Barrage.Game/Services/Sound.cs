@@ -127,21 +127,30 @@ public sealed class Sound
 
     private static bool InRange(int channel) => channel >= 0 && channel < SE_CHANNEL;
 
+    private static bool ValidEntry(string? key, string? resName)
+    {
+        if (key != null && resName != null) return true;
+        EngineLog.Warn("sound: a catalogue entry needs a key and a resource name");
+        return false;
+    }
+
     private void _LoadBgm(string key, string resName)
     {
+        if (!ValidEntry(key, resName)) return;
         _poolBgm.Remove(key);
         _poolBgm.Add(key, new _Data(key, resName));
     }
 
     private void _LoadSe(string key, string resName)
     {
+        if (!ValidEntry(key, resName)) return;
         _poolSe.Remove(key);
         _poolSe.Add(key, new _Data(key, resName));
     }
 
     private bool _PlayBgm(string key)
     {
-        if (!_enableBgm || !_poolBgm.TryGetValue(key, out _Data? data)) return false;
+        if (!_enableBgm || key == null || !_poolBgm.TryGetValue(key, out _Data? data)) return false;
         var source = _GetAudioSource(eType.Bgm, 0);
         source.Stop();
         source.Loop = true;
@@ -158,11 +167,14 @@ public sealed class Sound
 
     private bool _IsPlayBgm() => _GetAudioSource(eType.Bgm, 0).IsPlaying;
 
-    private void _SetVolumeBgm(float vol) => _GetAudioSource(eType.Bgm, 0).Volume = vol;
+    private void _SetVolumeBgm(float vol)
+    {
+        if (!float.IsNaN(vol)) _GetAudioSource(eType.Bgm, 0).Volume = vol;
+    }
 
     private bool _PlaySe(string key, int channel)
     {
-        if (!_enableSe || !_poolSe.TryGetValue(key, out _Data? data)) return false;
+        if (!_enableSe || key == null || !_poolSe.TryGetValue(key, out _Data? data)) return false;
         var source = _GetAudioSource(eType.Se, channel);
         if (InRange(channel))
         {
@@ -180,7 +192,7 @@ public sealed class Sound
 
     private bool _PlayLoopSe(string key, int channel)
     {
-        if (!_enableSe || !_poolSe.TryGetValue(key, out _Data? data)) return false;
+        if (!_enableSe || key == null || !_poolSe.TryGetValue(key, out _Data? data)) return false;
         if (InRange(channel))
         {
             var source = _GetAudioSource(eType.Se, channel);
@@ -194,11 +206,15 @@ public sealed class Sound
 
     private void _StopSe(int channel) => _GetAudioSource(eType.Se, channel).Stop();
 
-    private void _SetVolumeSe(float vol, int channel) => _GetAudioSource(eType.Se, channel).Volume = vol;
+    // A volume or pitch that is not a number (a camera formula gone wrong) leaves the source as it was.
+    private void _SetVolumeSe(float vol, int channel)
+    {
+        if (!float.IsNaN(vol)) _GetAudioSource(eType.Se, channel).Volume = vol;
+    }
 
     private void _SetSePitch(float pitch, int channel)
     {
-        if (InRange(channel)) _GetAudioSource(eType.Se, channel).Pitch = pitch;
+        if (InRange(channel) && !float.IsNaN(pitch)) _GetAudioSource(eType.Se, channel).Pitch = pitch;
     }
 
     private void _SetEnableSe(bool set) => _enableSe = set;
@@ -256,6 +272,9 @@ public sealed class Sound
             Key = key;
             ResName = resourceFolder + resName;
             Clip = Resources.Load<AudioClip>(ResName);
+
+            // Playing it still reports true, silently; say once why it is silent.
+            if (Clip == null) EngineLog.WarnOnce("Sound.missing." + ResName, $"sound \"{key}\": no audio clip at \"{ResName}\"; it plays silence");
         }
 
         public string Key { get; }

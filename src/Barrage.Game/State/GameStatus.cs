@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Barrage.Platform;
 
 namespace Barrage.Game;
@@ -41,6 +42,10 @@ public static class GameStatus
     private const float continueTimeMin = 60f;
     private const float resetTime = 240f;
     private const float damageShakeWidth = 15f;
+
+    // The clock each stage starts with, stages 1 to 4.
+    private static readonly float[] arcadeStageTime = { 240f, 300f, 300f, 360f };
+    private static readonly float[] scoreAttackStageTime = { 150f, 150f, 150f, 200f };
 
     /// <summary>Modes of a run.</summary>
     public enum GameMode
@@ -318,6 +323,31 @@ public static class GameStatus
             hit--;
             hitDownTime -= hitDownWait;
         }
+    }
+
+    /// <summary>
+    /// The clock a stage starts with in a mode: Arcade 240, 300, 300, 360 s, Score Attack 150, 150, 150,
+    /// 200 s. A stage index outside 0 to 3 is taken as the nearest stage.
+    /// </summary>
+    public static float GetStageTime(GameMode mode, int stage)
+    {
+        var table = mode == GameMode.ScoreAttack ? scoreAttackStageTime : arcadeStageTime;
+        return table[Math.Clamp(stage, 0, table.Length - 1)];
+    }
+
+    /// <summary>Writes the run's state under its field names (the state log).</summary>
+    public static void WriteState(Utf8JsonWriter w)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        w.WriteNumber("score", score);
+        w.WriteNumber("hit", hit);
+        w.WriteNumber("chainTime", MathF.Round(chainTime, 3));
+        w.WriteNumber("life", life);
+        w.WriteNumber("time", MathF.Round(time, 3));
+        w.WriteNumber("stage", stage);
+        w.WriteString("gameMode", gameMode == GameMode.ScoreAttack ? "ScoreAttack" : "Arcade");
+        w.WriteBoolean("stageClear", stageClear);
+        w.WriteBoolean("pause", Pause.pause);
     }
 
     /// <summary>Back to the values of a fresh process (start-up and tests).</summary>

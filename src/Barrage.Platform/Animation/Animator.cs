@@ -85,6 +85,19 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds of clip time played in the current state.</summary>
     public float StateTime => (float)time;
 
+    /// <summary>
+    /// True when the current state's clip does not loop and has played to its end (it holds its last pose,
+    /// or would have moved on to its next state). False without a state and for looping clips.
+    /// </summary>
+    public bool IsFinished
+    {
+        get
+        {
+            var state = CurrentState;
+            return state != null && !state.Clip.Loop && time >= state.Clip.Length;
+        }
+    }
+
     /// <summary>True while a cross-fade blends into the current state.</summary>
     public bool IsInTransition => fading;
 
@@ -391,17 +404,8 @@ public sealed class Animator : Behaviour
             }
 
             if (track.Kind != TrackKind.Float) continue;
-            foreach (var c in target.Object.ComponentList)
-            {
-                if (c is not IAnimatedProperties p) continue;
-                int id = p.FindAnimatedProperty(track.Property!);
-                if (id < 0) continue;
-                binding.Properties[i] = p;
-                binding.PropertyIds[i] = id;
-                break;
-            }
-
-            if (binding.Properties[i] == null)
+            binding.Properties[i] = AnimatedProperty.Resolve(target, track.Property!);
+            if (!binding.Properties[i].IsBound)
                 Warn("prop:" + track.Path + "." + track.Property, $"Clip '{clip.Name}' on '{Object.Path}': nothing at '{track.Path}' has the property '{track.Property}'");
         }
 
@@ -473,7 +477,7 @@ public sealed class Animator : Behaviour
                     t.Object.SetActive(track.SampleActive(local));
                     break;
                 case TrackKind.Float:
-                    binding.Properties[i]?.SetAnimatedProperty(binding.PropertyIds[i], track.X!.Evaluate(local));
+                    binding.Properties[i].Set(track.X!.Evaluate(local));
                     break;
             }
 
@@ -498,14 +502,11 @@ public sealed class Animator : Behaviour
         public ClipBinding(int tracks)
         {
             Targets = new Transform?[tracks];
-            Properties = new IAnimatedProperties?[tracks];
-            PropertyIds = new int[tracks];
+            Properties = new AnimatedProperty[tracks];
         }
 
         public Transform?[] Targets { get; }
 
-        public IAnimatedProperties?[] Properties { get; }
-
-        public int[] PropertyIds { get; }
+        public AnimatedProperty[] Properties { get; }
     }
 }

@@ -135,6 +135,8 @@ public sealed class AudioSource : Component
 
     internal int SoundingIndex { get; set; } = -1;
 
+    internal bool HeldByPauseAll { get; set; }
+
     internal bool HasVoices => main.Live || oneShotCount > 0;
 
     /// <summary>Plays <see cref="Clip"/> from its start, cutting the main voice (one-shots go on). No clip: the main voice just stops.</summary>
@@ -174,6 +176,7 @@ public sealed class AudioSource : Component
     public void Pause()
     {
         EnsureAlive();
+        HeldByPauseAll = false;
         var backend = AudioSystem.Backend;
         if (main.Live) PauseVoice(ref main, backend, true);
         for (int i = 0; i < oneShotCount; i++) PauseVoice(ref oneShots[i], backend, true);
@@ -183,6 +186,7 @@ public sealed class AudioSource : Component
     public void UnPause()
     {
         EnsureAlive();
+        HeldByPauseAll = false;
         var backend = AudioSystem.Backend;
         if (main.Live) PauseVoice(ref main, backend, false);
         for (int i = 0; i < oneShotCount; i++) PauseVoice(ref oneShots[i], backend, false);
@@ -200,6 +204,7 @@ public sealed class AudioSource : Component
     /// <summary>Silences every voice (back-end changes, destruction, Stop).</summary>
     internal void StopVoices()
     {
+        HeldByPauseAll = false;
         var backend = AudioSystem.Backend;
         if (main.Live) EndVoice(ref main, backend, cut: true);
         while (oneShotCount > 0) RemoveOneShot(oneShotCount - 1, backend, cut: true);

@@ -42,6 +42,33 @@ public static class AudioSystem
     /// <summary>Sources with at least one live voice.</summary>
     public static int SoundingSourceCount => Sounding.Count;
 
+    /// <summary>
+    /// Holds every source that is sounding now, one-shots included. Sounds started afterwards play as usual
+    /// (a click in a pause menu is heard); <see cref="UnPauseAll"/> resumes exactly the sources held here.
+    /// </summary>
+    public static void PauseAll()
+    {
+        for (int i = 0; i < Sounding.Count; i++)
+        {
+            var source = Sounding[i];
+            if (source.IsDestroyed || !source.IsPlaying) continue;
+            source.Pause();
+            source.HeldByPauseAll = true;
+        }
+    }
+
+    /// <summary>Resumes the sources <see cref="PauseAll"/> held (sources paused on their own stay paused).</summary>
+    public static void UnPauseAll()
+    {
+        for (int i = 0; i < Sounding.Count; i++)
+        {
+            var source = Sounding[i];
+            if (!source.HeldByPauseAll) continue;
+            source.HeldByPauseAll = false;
+            if (!source.IsDestroyed) source.UnPause();
+        }
+    }
+
     /// <summary>Stops everything, disposes the back-end and goes silent (application exit).</summary>
     public static void Shutdown()
     {

@@ -101,5 +101,6 @@ public sealed class GameHost
         SceneManager.Reset();
         Clock.Reset();
         Input.Reset();
+        ScreenCapture.Reset();
     }
 }

@@ -3,7 +3,7 @@ namespace Barrage.Platform;
 /// <summary>Runs the game without a window: fixed frame time, scripted input, seeded random numbers.</summary>
 public sealed class HeadlessHost
 {
-    /// <summary>Resets the engine and prepares a host of the given screen size.</summary>
+    /// <summary>Resets the engine and prepares a host of the given screen size (drawing nothing unless given a renderer).</summary>
     public HeadlessHost(int width = 1280, int height = 720, int seed = 1, float frameTime = 1f / 60f, IFrameRenderer? renderer = null)
     {
         GameHost.ResetEngine();
@@ -11,7 +11,8 @@ public sealed class HeadlessHost
         Rng.Seed(seed);
         FrameTime = frameTime;
         Input = new ScriptedInput();
-        Host = new GameHost(Input, renderer);
+        // Without a GPU the scene renderer still culls and sends "about to be drawn", so games behave as on the desktop.
+        Host = new GameHost(Input, renderer ?? new SceneRenderer());
     }
 
     /// <summary>The frame loop.</summary>

@@ -7,8 +7,10 @@ namespace Barrage.Platform;
 /// Integers, floats and strings by key, kept in memory and written as one JSON file on <see cref="Save"/>.
 /// A save writes a temporary file, flushes it to disk and renames it over the old file, whose previous
 /// version is kept as the backup. Loading never throws: a missing file reads as empty, a damaged one as
-/// the backup or else empty, reported in one log line. A temporary file left by a crash before the rename
-/// is ignored: the last completed save is what loads, and the next save overwrites the leftover.
+/// the backup or else empty, reported in one log line. The next save keeps a damaged file beside the
+/// new one as <see cref="DamagedFileName"/> rather than overwriting it, so a hand-edit gone wrong can
+/// still be mended. A temporary file left by a crash before the rename is ignored: the last completed
+/// save is what loads, and the next save overwrites the leftover.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -17,6 +19,9 @@ public sealed class PreferenceStore
 
     /// <summary>Name of the previous version kept beside it.</summary>
     public const string BackupFileName = "prefs.json.bak";
+
+    /// <summary>Name a damaged preference file is kept under when a save replaces it.</summary>
+    public const string DamagedFileName = "prefs.json.damaged";
 
     /// <summary>Name of the file a save writes before renaming it into place.</summary>
     public const string TempFileName = "prefs.json.tmp";
@@ -57,6 +62,9 @@ public sealed class PreferenceStore
 
     /// <summary>Full path of the backup.</summary>
     public string BackupPath => Path.Combine(Folder, BackupFileName);
+
+    /// <summary>Full path a damaged file is kept under.</summary>
+    public string DamagedPath => Path.Combine(Folder, DamagedFileName);
 
     /// <summary>Full path of the temporary file a save writes.</summary>
     public string TempPath => Path.Combine(Folder, TempFileName);
@@ -150,7 +158,8 @@ public sealed class PreferenceStore
             }
             else
             {
-                // No file yet, or a damaged one that must not become the backup.
+                // No file yet, or a damaged one that must not become the backup: it is kept aside instead.
+                if (fileDamaged && File.Exists(file)) File.Move(file, DamagedPath, overwrite: true);
                 File.Move(temp, file, overwrite: true);
             }
 
@@ -206,19 +215,20 @@ public sealed class PreferenceStore
         if (problem == null) return;
 
         fileDamaged = fileExists;
+        string kept = fileExists ? $" (the next save keeps it as {DamagedFileName})" : "";
         values.Clear();
         string? backupProblem = TryRead(backup, values, out bool backupExists);
         if (backupProblem == null)
         {
-            log($"preferences: {file} {problem}; read the backup");
+            log($"preferences: {file} {problem}; read the backup{kept}");
             return;
         }
 
         values.Clear();
         if (!fileExists && !backupExists) return;
         log(backupExists
-            ? $"preferences: {file} {problem} and the backup {backupProblem}; using defaults"
-            : $"preferences: {file} {problem} and there is no backup; using defaults");
+            ? $"preferences: {file} {problem} and the backup {backupProblem}; using defaults{kept}"
+            : $"preferences: {file} {problem} and there is no backup; using defaults{kept}");
     }
 
     // Fills into from path; null when it worked, else what is wrong with the file.

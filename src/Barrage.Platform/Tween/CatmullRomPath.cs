@@ -85,6 +85,10 @@ public sealed class CatmullRomPath
         if (count == 0) return Vector3.Zero;
         if (count == 1) return points[0];
         int segment = SegmentAt(u, out float t);
+
+        // Exactly on the points, so a finished path tween lands on its last point.
+        if (t <= 0f) return points[segment];
+        if (t >= 1f) return points[segment + 1];
         GetControls(segment, out var p0, out var p1, out var p2, out var p3);
         return Segment(p0, p1, p2, p3, t);
     }

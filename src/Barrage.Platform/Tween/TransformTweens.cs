@@ -8,6 +8,8 @@ namespace Barrage.Platform;
 /// </summary>
 public static class TransformTweens
 {
+    private static int shakeSeed;
+
     /// <summary>Moves the world position.</summary>
     public static Tween TweenMove(this Transform transform, Vector3 end, float duration) =>
         VectorTween(transform, TweenChannel.Position, TweenCore.AllAxes, end, duration);
@@ -116,8 +118,58 @@ public static class TransformTweens
         bool orientToPath = false, int resolution = CatmullRomPath.DefaultResolution) =>
         PathTween(transform, TweenChannel.LocalPosition, points, duration, orientToPath, resolution);
 
+    /// <summary>
+    /// Knocks the local position by <paramref name="punch"/> and lets it spring back: <paramref name="vibrato"/>
+    /// half-swings, the backward ones scaled by <paramref name="elasticity"/> (0 to 1), ending where it began.
+    /// Linear unless an ease is set.
+    /// </summary>
+    public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Oscillation(transform, TweenChannel.LocalPosition, TweenInterp.Punch, punch, duration, vibrato, elasticity, true);
+
+    /// <summary>Knocks the local scale by <paramref name="punch"/> and lets it spring back to where it began.</summary>
+    public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Oscillation(transform, TweenChannel.LocalScale, TweenInterp.Punch, punch, duration, vibrato, elasticity, true);
+
+    /// <summary>Knocks the local rotation by Euler angles (degrees) and lets it spring back to where it began.</summary>
+    public static Tween TweenPunchRotation(this Transform transform, Vector3 punchEuler, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Oscillation(transform, TweenChannel.LocalRotation, TweenInterp.Punch, punchEuler, duration, vibrato, elasticity, true);
+
+    /// <summary>
+    /// Jolts the local position between <paramref name="vibrato"/> random offsets of at most
+    /// <paramref name="strength"/> per axis (shrinking towards the end when <paramref name="fadeOut"/>), ending where it began.
+    /// </summary>
+    public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, bool fadeOut = true) =>
+        Oscillation(transform, TweenChannel.LocalPosition, TweenInterp.Shake, strength, duration, vibrato, 1f, fadeOut);
+
+    /// <summary>Shakes the local position by the same strength on every axis.</summary>
+    public static Tween TweenShakePosition(this Transform transform, float duration, float strength = 1f, int vibrato = 10, bool fadeOut = true) =>
+        TweenShakePosition(transform, duration, new Vector3(strength), vibrato, fadeOut);
+
+    /// <summary>Jolts the local rotation between random Euler offsets (degrees), ending where it began.</summary>
+    public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, bool fadeOut = true) =>
+        Oscillation(transform, TweenChannel.LocalRotation, TweenInterp.Shake, strength, duration, vibrato, 1f, fadeOut);
+
+    /// <summary>Jolts the local scale between random offsets, ending where it began.</summary>
+    public static Tween TweenShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, bool fadeOut = true) =>
+        Oscillation(transform, TweenChannel.LocalScale, TweenInterp.Shake, strength, duration, vibrato, 1f, fadeOut);
+
     /// <summary>Kills the tweens of this transform; returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Tween.Kill(transform, complete);
+
+    private static Tween Oscillation(Transform transform, TweenChannel channel, TweenInterp interp, Vector3 amount, float duration, int vibrato, float elasticity, bool fadeOut)
+    {
+        Tween.CheckFinite(amount, nameof(amount));
+        if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A punch or shake needs at least one swing");
+        if (!float.IsFinite(elasticity)) throw new ArgumentOutOfRangeException(nameof(elasticity), elasticity, "Elasticity is a number from 0 to 1");
+        var c = Tween.CreateTransform(transform, channel, interp, duration);
+        c.InputV = new Vector4(amount, 0f);
+        c.Vibrato = vibrato;
+        c.Elasticity = Math.Clamp(elasticity, 0f, 1f);
+        c.FadeOut = fadeOut;
+        c.Seed = ++shakeSeed;
+        c.Ease = Ease.Linear;
+        return new Tween(c);
+    }
 
     private static Tween VectorTween(Transform transform, TweenChannel channel, int mask, Vector3 end, float duration)
     {

@@ -78,6 +78,14 @@ public readonly struct Tween : IEquatable<Tween>
         return new Tween(c);
     }
 
+    /// <summary>Tweens a colour through a getter and setter (materials, texts, images), all four channels.</summary>
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    {
+        var c = Value(getter, setter, TweenChannel.Color, duration);
+        c.InputV = endValue.ToVector4();
+        return new Tween(c);
+    }
+
     /// <summary>Tweens a rotation through a getter and setter, the shortest way.</summary>
     public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
     {

@@ -51,6 +51,10 @@ internal sealed class TweenCore
     public Vector3 Up = Vector3.UnitY;
     public bool OrientToPath;
     public int Resolution = CatmullRomPath.DefaultResolution;
+    public int Vibrato = 10;
+    public float Elasticity = 1f;
+    public bool FadeOut = true;
+    public int Seed;
 
     public Vector4 InputV;
     public Quaternion InputQ = Quaternion.Identity;
@@ -379,6 +383,10 @@ internal sealed class TweenCore
         Up = Vector3.UnitY;
         OrientToPath = false;
         Resolution = CatmullRomPath.DefaultResolution;
+        Vibrato = 10;
+        Elasticity = 1f;
+        FadeOut = true;
+        Seed = 0;
         InputV = default;
         InputIsEuler = false;
         Duration = 0f;
@@ -566,6 +574,11 @@ internal sealed class TweenCore
                 break;
             }
 
+            case TweenInterp.Punch:
+            case TweenInterp.Shake:
+                if (IsRotationChannel) startQ = ReadQuat();
+                else startV = ReadVector();
+                break;
             case TweenInterp.Path:
             {
                 var v = ReadVector();
@@ -622,7 +635,54 @@ internal sealed class TweenCore
                 if (OrientToPath) Orient(curve.TangentAt(f));
                 break;
             }
+
+            case TweenInterp.Punch:
+            case TweenInterp.Shake:
+            {
+                var swing = Interp == TweenInterp.Punch ? PunchOffset(eased) : ShakeOffset(eased);
+                if (IsRotationChannel) WriteQuat(startQ * Platform.Euler.ToQuaternion(swing));
+                else WriteVector(startV + new Vector4(swing, 0f));
+                break;
+            }
         }
+    }
+
+    private bool IsRotationChannel => Channel is TweenChannel.Rotation or TweenChannel.LocalRotation or TweenChannel.Quaternion;
+
+    // A decaying sine: out along the punch, back past the start by the elasticity, settling at zero.
+    private Vector3 PunchOffset(float t)
+    {
+        float wave = MathF.Sin(t * Math.Max(Vibrato, 1) * MathF.PI);
+        if (wave < 0f) wave *= Elasticity;
+        return new Vector3(InputV.X, InputV.Y, InputV.Z) * (wave * (1f - Math.Clamp(t, 0f, 1f)));
+    }
+
+    // Straight runs between Vibrato random points; the first and last are the start itself.
+    private Vector3 ShakeOffset(float t)
+    {
+        int n = Math.Max(Vibrato, 1);
+        float p = Math.Clamp(t, 0f, 1f) * n;
+        int k = Math.Min((int)p, n - 1);
+        return Vector3.Lerp(ShakePoint(k, n), ShakePoint(k + 1, n), p - k);
+    }
+
+    private Vector3 ShakePoint(int k, int n)
+    {
+        if (k <= 0 || k >= n) return Vector3.Zero;
+        float fade = FadeOut ? 1f - (float)k / n : 1f;
+        return new Vector3(InputV.X * Noise(k, 0), InputV.Y * Noise(k, 1), InputV.Z * Noise(k, 2)) * fade;
+    }
+
+    // A hash rather than the shared random stream, so a shake never shifts the game's own draws.
+    private float Noise(int k, int axis)
+    {
+        uint h = (uint)Seed * 0x9E3779B1u ^ (uint)k * 0x85EBCA77u ^ (uint)axis * 0xC2B2AE3Du;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        h *= 0x297A2D39u;
+        h ^= h >> 15;
+        return (h & 0xFFFFFF) / 16777215f * 2f - 1f;
     }
 
     private void Orient(Vector3 direction)
@@ -648,6 +708,7 @@ internal sealed class TweenCore
             case TweenChannel.Vector2: return new Vector4(((Func<Vector2>)Getter!)(), 0f, 0f);
             case TweenChannel.Vector3: return new Vector4(((Func<Vector3>)Getter!)(), 0f);
             case TweenChannel.Vector4: return ((Func<Vector4>)Getter!)();
+            case TweenChannel.Color: return ((Func<Color>)Getter!)().ToVector4();
             case TweenChannel.Position: return new Vector4(Transform!.Position, 0f);
             case TweenChannel.LocalPosition: return new Vector4(Transform!.LocalPosition, 0f);
             case TweenChannel.LocalScale: return new Vector4(Transform!.LocalScale, 0f);
@@ -664,6 +725,7 @@ internal sealed class TweenCore
             case TweenChannel.Vector2: ((Action<Vector2>)Setter!)(new Vector2(v.X, v.Y)); break;
             case TweenChannel.Vector3: ((Action<Vector3>)Setter!)(new Vector3(v.X, v.Y, v.Z)); break;
             case TweenChannel.Vector4: ((Action<Vector4>)Setter!)(v); break;
+            case TweenChannel.Color: ((Action<Color>)Setter!)(new Color(v.X, v.Y, v.Z, v.W)); break;
             case TweenChannel.Position: Transform!.Position = new Vector3(v.X, v.Y, v.Z); break;
             case TweenChannel.LocalPosition: Transform!.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
             case TweenChannel.LocalScale: Transform!.LocalScale = new Vector3(v.X, v.Y, v.Z); break;

@@ -21,6 +21,7 @@ internal enum TweenChannel
     Vector2,
     Vector3,
     Vector4,
+    Color,
     Quaternion,
     Position,
     LocalPosition,
@@ -38,6 +39,8 @@ internal enum TweenInterp
     RotateBy,
     LookAt,
     Path,
+    Punch,
+    Shake,
 }
 
 /// <summary>A child tween or a callback of a sequence, at its start time.</summary>

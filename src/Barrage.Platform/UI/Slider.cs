@@ -112,6 +112,30 @@ public sealed class Slider : Selectable
 
     private bool Reversed => direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
+    /// <summary>
+    /// Creates a horizontal slider under a parent: a track image, a fill from the minimum to the value
+    /// and a handle <paramref name="handleWidth"/> units wide that spans the track's height and is the
+    /// tinted graphic. Place it through <see cref="Selectable.RectTransform"/>.
+    /// </summary>
+    public static Slider Create(string name, Transform parent, Color trackColor, Color fillColor, Color handleColor, float handleWidth = 20f)
+    {
+        var track = Image.Create(name, parent, trackColor);
+        var fillArea = RectTransform.Create("Fill Area", track.Transform).Stretch();
+        var fill = Image.Create("Fill", fillArea.Transform, fillColor);
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch();
+        var handleArea = RectTransform.Create("Handle Slide Area", track.Transform).Stretch();
+        var handle = Image.Create("Handle", handleArea.Transform, handleColor);
+        handle.RectTransform.AnchorMin = Vector2.Zero;
+        handle.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        handle.RectTransform.SizeDelta = new Vector2(handleWidth, 0f);
+        var slider = track.Object.AddComponent<Slider>();
+        slider.TargetGraphic = handle;
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        return slider;
+    }
+
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
 

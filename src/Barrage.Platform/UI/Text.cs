@@ -56,6 +56,18 @@ public sealed class Text : Graphic
     /// <summary>Offset of the shadow, or reach of the outline, in the canvas's units.</summary>
     public Vector2 EffectDistance { get; set; } = new(1f, -1f);
 
+    /// <summary>Creates a text object under a parent (not a raycast target, so it never hides what is below it from the pointer).</summary>
+    public static Text Create(string name, Transform parent, string content, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = RectTransform.Create(name, parent).Object.AddComponent<Text>();
+        text.SetText(content);
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+
     /// <summary>Shows a string; nothing changes when it is the same text.</summary>
     public void SetText(string? value)
     {

@@ -46,6 +46,22 @@ public sealed class Toggle : Selectable
         }
     }
 
+    /// <summary>
+    /// Creates a toggle under a parent: a box image that takes the taps and, inset inside it, a check
+    /// image shown while on. Place it through <see cref="Selectable.RectTransform"/>.
+    /// </summary>
+    public static Toggle Create(string name, Transform parent, Color boxColor, Color checkColor)
+    {
+        var box = Image.Create(name, parent, boxColor);
+        var check = Image.Create("Checkmark", box.Transform, checkColor);
+        check.RaycastTarget = false;
+        check.RectTransform.Stretch(6f, 6f, 6f, 6f);
+        var toggle = box.Object.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        toggle.Graphic = check;
+        return toggle;
+    }
+
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/> (the group still keeps one on).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 

@@ -349,7 +349,14 @@ public static class UiSystem
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed && !g.BlocksRaycasts) return;
+            if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed && !g.BlocksRaycasts)
+            {
+                // Nothing below can be hit, but game code may still read its positions.
+                var kids = t.ChildList;
+                for (int k = 0; k < kids.Count; k++) LayoutNode(kids[k], rect, false);
+                return;
+            }
+
             if (c is RectMask m && m.Enabled && !m.IsDestroyed) hasMask = true;
         }
 

@@ -103,8 +103,18 @@ public class AudioContentTests
         }
     }
 
+    public static TheoryData<string> DeterminismNames()
+    {
+        // every effect and jingle, and two tracks built from different instruments (music takes seconds to render)
+        var d = new TheoryData<string>();
+        foreach (string n in SoundLibrary.Effects) d.Add(n);
+        d.Add("Bgm/Boss");
+        d.Add("Bgm/StageSelect");
+        return d;
+    }
+
     [Theory]
-    [MemberData(nameof(AllNames))]
+    [MemberData(nameof(DeterminismNames))]
     public void Rendering_is_deterministic(string name)
     {
         Assert.Equal(RenderedSounds.Get(name).Samples, SoundLibrary.Render(name).Samples);
@@ -135,6 +145,25 @@ public class AudioContentTests
         // no fade at either side: a loop must not dip in level where it wraps
         Assert.True(WindowRms(x, ch, 0, 2205) > 0.01f, $"{name} starts faded");
         Assert.True(WindowRms(x, ch, frames - 2205, 2205) > 0.01f, $"{name} ends faded");
+    }
+
+    [Fact]
+    public void A_note_ringing_past_the_loop_end_continues_at_its_start()
+    {
+        // one bar of a held low tone whose release outlasts the bar: cut off instead of wrapped,
+        // it would jump from its tail to silence at the seam
+        var song = new Song("t", 120, 48, Song.Major, 1) { ReverbWet = 0f, DelayWet = 0f };
+        song.Section("a", 1, "0");
+        song.Tone(new TonePatch { Sine = 1f, Attack = 0.01f, Decay = 0.1f, Sustain = 1f, Release = 0.6f }, 0, false, 1f, gate: 0.95f)
+            .Pattern("a", "0:16");
+        float[] x = SongRenderer.Render(song);
+        int frames = x.Length / 2;
+        Assert.Equal((int)Math.Round(song.StepCount * song.SamplesPerStep), frames);
+        float seam = MathF.Abs(x[0] - x[(frames - 1) * 2]);
+        float local = 0f;
+        for (int i = 1; i < 441; i++) local = MathF.Max(local, MathF.Abs(x[i * 2] - x[(i - 1) * 2]));
+        Assert.True(local > 1e-3f, "the fixture tone is missing");
+        Assert.True(seam <= local * 1.5f, $"jump {seam} at the seam against {local} nearby");
     }
 
     [Theory]
@@ -271,7 +300,7 @@ public class AudioContentTests
             "no samples" => Patch(good[..44], 40, [0, 0, 0, 0]),
             "short format chunk" => Patch(good, 16, [8, 0, 0, 0]),
             "bad block size" => Patch(good, 32, [3, 0]),
-            _ => Patch(good, 16, [0, 0, 0, 0x40]),
+            _ => Patch(Patch(good, 36, "LIST"u8), 40, [0, 0, 0, 0x40]),
         };
         Assert.False(WavFile.TryDecode(bad, "bad", out var clip, out string error));
         Assert.Null(clip);

@@ -103,6 +103,36 @@ public sealed class StageHudTests
     }
 
     [Fact]
+    public void WindowShrunkToOnePixelKeepsTheHudRunning()
+    {
+        var hud = HudFixture.Start(GameStatus.GameMode.Arcade, 1, 1);
+        GameStatus.SetDamage();
+        GameStatus.AddHit(20);
+        GameManager.SetMultiplier(new Vector3(0f, 0f, 10f), 2f);
+        hud.Host.RunFrames(30);
+        var p = hud.Named("Multiplier").Transform.LocalPosition;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
+        Assert.Equal("20", hud.TextOf("HitNum").Content);
+    }
+
+    [Fact]
+    public void TestSceneDrivesTheHud()
+    {
+        var host = RunStateReset.Start();
+        ContinueScript.instance = null;
+        if (!SceneManager.IsRegistered(HudTestScene.Name)) HudTestScene.Register();
+        host.Load(HudTestScene.Name);
+        host.RunFrames(90);
+        var manager = GameManager.instance;
+        Assert.NotNull(manager);
+        Assert.True(GameStatus.score > 0);
+        Assert.True(GameStatus.time < 240f);
+        Assert.Equal(Text.Format(GameStatus.score, NumberFormat.Thousands), manager.scoreDisp!.Content);
+        Assert.Equal(((int)GameStatus.time).ToString(System.Globalization.CultureInfo.InvariantCulture), manager.secondDisp!.Content);
+        Assert.True(manager.hitNode!.ActiveSelf);
+    }
+
+    [Fact]
     public void OverlayTexturesAreDrawnAndLeaveTheCentreClear()
     {
         var crack = HudArt.Crack;

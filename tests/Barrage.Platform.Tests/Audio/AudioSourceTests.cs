@@ -131,6 +131,44 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(3, backend.Count(AudioCall.End, src));
     }
 
+    [Fact]
+    public void PauseAllHoldsWhatSoundsAndResumesOnlyThatWhileNewSoundsStillPlay()
+    {
+        var music = Source("Music");
+        var effects = Source("Effects");
+        var held = Source("Held");
+        music.Clip = Clip("Stage01", 2f);
+        music.Loop = true;
+        music.Play();
+        effects.PlayOneShot(Clip("Shot", 1f));
+        held.Clip = Clip("Jet", 2f);
+        held.Play();
+        host.RunFrames(2);
+        held.Pause();
+
+        AudioSystem.PauseAll();
+        host.RunFrames(10);
+        Assert.False(music.IsPlaying);
+        Assert.False(effects.IsPlaying);
+        Assert.Equal(0.1f, music.Time, 4);
+
+        // A menu click while everything is held is heard.
+        effects.PlayOneShot(Clip("SelectMenu", 0.2f));
+        Assert.Equal(new[] { "SelectMenu" }, backend.SoundingClips());
+
+        AudioSystem.UnPauseAll();
+        Assert.True(music.IsPlaying);
+        Assert.Equal(new[] { "Stage01", "Shot", "SelectMenu" }, backend.SoundingClips());
+        Assert.True(held.IsPaused);
+        host.RunFrames(2);
+        Assert.Equal(0.2f, music.Time, 4);
+
+        // Resuming twice, or without a pause, changes nothing.
+        int resumes = backend.Count(AudioCall.Resume);
+        AudioSystem.UnPauseAll();
+        Assert.Equal(resumes, backend.Count(AudioCall.Resume));
+    }
+
     [Theory]
     [InlineData(1f, 19, 21, false, 1f)]
     [InlineData(2f, 9, 11, false, 1f)]

@@ -13,7 +13,7 @@ public sealed class VisibilityTests : IDisposable
 
     private static (HeadlessHost Host, Camera Camera) NewScene()
     {
-        var host = new HeadlessHost(1280, 720, renderer: new SceneRenderer());
+        var host = new HeadlessHost(1280, 720);
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;
         cam.FarClip = 500f;

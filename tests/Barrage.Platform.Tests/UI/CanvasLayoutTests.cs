@@ -16,10 +16,16 @@ public sealed class CanvasLayoutTests
     [InlineData(1280, 1024, 0.5f, 1.1925696f)] // sqrt(1 * 1024 / 720): the blend is in log space
     [InlineData(640, 720, 0.5f, 0.70710677f)]
     [InlineData(1, 1, 0.5f, 0.0010416667f)] // a window shrunk to one pixel still gives a usable scale
-    public void ScalerBlendsWidthAndHeightInLogSpace(int width, int height, float match, float expected)
+    [InlineData(320, 200, 0.5f, 0.2635231f, ScreenMatchMode.MatchWidthOrHeight)]
+    [InlineData(320, 200, 1f, 0.25f, ScreenMatchMode.Expand)] // the whole layout fits: the width decides here
+    [InlineData(1280, 1024, 0f, 1f, ScreenMatchMode.Expand)]
+    [InlineData(2560, 1080, 0f, 1.5f, ScreenMatchMode.Expand)] // ultra-wide: the height decides
+    [InlineData(2560, 1080, 0f, 2f, ScreenMatchMode.Shrink)]
+    public void ScalerBlendsWidthAndHeightInLogSpace(int width, int height, float match, float expected, ScreenMatchMode mode = ScreenMatchMode.MatchWidthOrHeight)
     {
         UiFixture.NewHost(width, height);
         var canvas = Canvas.Create("C", 1280, 720, match);
+        canvas.Object.GetComponent<CanvasScaler>()!.ScreenMatchMode = mode;
         UiSystem.Layout();
         Assert.Equal(expected, canvas.ScaleFactor, 4);
         Assert.Equal(width / expected, canvas.Size.X, 2);

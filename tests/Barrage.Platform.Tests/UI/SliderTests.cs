@@ -112,6 +112,22 @@ public sealed class SliderTests
         Assert.Equal(2f, slider.Value);
     }
 
+    [Fact]
+    public void CreatedSliderIsWiredForTapsAndTintsItsHandle()
+    {
+        var host = UiFixture.NewHost();
+        var canvas = UiFixture.NewCanvas();
+        var slider = Slider.Create("Speed", canvas.Transform, Color.Grey, Color.Green, Color.White);
+        slider.RectTransform.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(640, 360), new Vector2(400, 20));
+        host.Input.At(1, true, new Vector2(740, 360));
+        host.RunFrames(1);
+        Assert.Equal(0.75f, slider.Value, 4);
+        Assert.Equal(740f, slider.HandleRect!.ScreenRect.Center.X, 2);
+        AssertNear(new Rect(Left, 350, 300, 20), slider.FillRect!.ScreenRect);
+        Assert.Equal(SelectableState.Pressed, slider.CurrentState);
+        Assert.Same(slider.HandleRect.Object.GetComponent<Image>(), slider.TargetGraphic);
+    }
+
     private static void AssertNear(Rect expected, Rect actual)
     {
         Assert.True(

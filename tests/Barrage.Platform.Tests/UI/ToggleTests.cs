@@ -44,6 +44,23 @@ public sealed class ToggleTests
         Assert.Equal(2, log.Count);
     }
 
+    [Fact]
+    public void CreatedToggleFlipsOnATapAndHidesItsCheckWhileOff()
+    {
+        var host = UiFixture.NewHost();
+        var canvas = UiFixture.NewCanvas();
+        var toggle = Toggle.Create("Sound", canvas.Transform, Color.White, Color.Green);
+        toggle.RectTransform.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(640, 360), new Vector2(60, 60));
+        var painter = new RecordingPainter();
+        UiSystem.Paint(painter);
+        Assert.Single(painter.Calls);
+        host.Input.Tap(1, new Vector2(660, 380)); // on the check's corner: the check does not take taps, the box does
+        host.RunFrames(2);
+        Assert.True(toggle.IsOn);
+        UiSystem.Paint(painter);
+        Assert.Equal(new Rect(616, 336, 48, 48), painter.Calls[1].Bounds);
+    }
+
     [Theory]
     [InlineData(false, "A+ | A-,B+ | none | B-,A+ | none")]
     [InlineData(true, "A+ | A-,B+ | B- | A+ | A-")]

@@ -18,7 +18,7 @@ internal static class DrumVoice
         var f2 = new StateVariableFilter(d.Bright, 0.7f, Sr);
         Span<float> mph = stackalloc float[MetalRatios.Length];
         for (int k = 0; k < mph.Length; k++) mph[k] = rng.NextFloat();
-        float ph = 0f, ph2 = 0f, clapEnv = 0f;
+        float ph = 0f, ph2 = 0f;
         float drive = 1f + d.Drive * 4f;
         float driveOut = d.Drive > 0f ? 1f / Oscillator.Saturate(drive) : 1f;
         float gate = velocity * velocity;
@@ -64,7 +64,7 @@ internal static class DrumVoice
                 {
                     // three quick slaps then the room
                     float slap = t < 0.03f ? MathF.Exp(-(t % 0.01f) / 0.0025f) : 0f;
-                    clapEnv = MathF.Max(slap, MathF.Exp(-(t - 0.02f) / d.Decay) * (t >= 0.02f ? 0.8f : 0f));
+                    float clapEnv = MathF.Max(slap, MathF.Exp(-(t - 0.02f) / d.Decay) * (t >= 0.02f ? 0.8f : 0f));
                     v = f1.Band(w) * clapEnv * 1.8f;
                     break;
                 }
@@ -109,14 +109,14 @@ internal static class DrumVoice
                 default:
                 {
                     // distant thunder: dark noise that swells and rolls
-                    float brownStep = f1.Low(w);
                     float swell = MathF.Min(1f, t / 0.15f);
-                    v = brownStep * 3f * swell * e;
+                    v = f1.Low(w) * 3f * swell * e;
                     break;
                 }
             }
 
             if (n - i < fade) v *= (float)(n - i) / fade;
+            if (i < 16) v *= i / 16f;
             x[i] = v * gate;
         }
 

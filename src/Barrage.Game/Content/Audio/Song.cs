@@ -56,6 +56,9 @@ internal sealed class Song
 
     public float TargetPeak { get; set; } = 0.84f;
 
+    /// <summary>Level the mix is brought to, so the tracks sound equally loud; the peak still wins.</summary>
+    public float TargetRms { get; set; } = 0.2f;
+
     public int Bars
     {
         get

@@ -30,20 +30,16 @@ internal static class SongRenderer
         for (int pi = 0; pi < song.Parts.Count; pi++)
         {
             var part = song.Parts[pi];
-            Array.Clear(partL);
             ulong partSeed = SynthRandom.Mix(song.Seed, (ulong)pi + 1);
             bool stereo = part.Drum == null;
-            if (stereo)
-            {
-                Array.Clear(partR);
-                RenderTones(song, part, partL, partR, sps, partSeed);
-            }
-            else
-            {
-                RenderDrums(song, part, partL, sps, partSeed);
-            }
-
-            MixPart(part, partL, stereo ? partR : partL, bus, duck);
+            // only the span a part sounds in is mixed and cleared again
+            var span = new Span(bus.Length);
+            if (stereo) RenderTones(song, part, partL, partR, sps, partSeed, ref span);
+            else RenderDrums(song, part, partL, sps, partSeed, ref span);
+            if (span.End <= span.Start) continue;
+            MixPart(part, partL, stereo ? partR : partL, bus, duck, span.Start, span.End);
+            Array.Clear(partL, span.Start, span.End - span.Start);
+            if (stereo) Array.Clear(partR, span.Start, span.End - span.Start);
         }
 
         float[] l = bus.Left, r = bus.Right;
@@ -70,24 +66,30 @@ internal static class SongRenderer
             r = SignalOps.Resize(r, len);
             SignalOps.FadeOut(l, (int)(0.05f * Sr));
             SignalOps.FadeOut(r, (int)(0.05f * Sr));
+            SignalOps.FadeIn(l, (int)(0.002f * Sr));
+            SignalOps.FadeIn(r, (int)(0.002f * Sr));
         }
 
-        Master(l, r, song.TargetPeak);
+        Master(l, r, song.TargetPeak, song.TargetRms);
         return SignalOps.Interleave(l, r);
     }
 
-    // Brings the mix up a little into a soft knee (memoryless, so loops stay seamless) and sets the peak.
-    private static void Master(float[] l, float[] r, float target)
+    // Sets the mix to the song's loudness through a soft knee (memoryless, so loops stay seamless),
+    // limiting no more than 4 dB, and keeps the peak at or under its target.
+    private static void Master(float[] l, float[] r, float targetPeak, float targetRms)
     {
         float peak = MathF.Max(SignalOps.Peak(l), SignalOps.Peak(r));
+        float rms = MathF.Sqrt(0.5f * (Sq(SignalOps.Rms(l)) + Sq(SignalOps.Rms(r))));
         if (peak < 1e-9f) return;
-        float g = target * 1.25f / peak;
+        float g = MathF.Min(targetRms / rms, targetPeak * 1.6f / peak);
         SignalOps.Scale(l, g);
         SignalOps.Scale(r, g);
-        SignalOps.SoftLimit(l, target * 0.75f);
-        SignalOps.SoftLimit(r, target * 0.75f);
-        SignalOps.NormalizePeak(target, l, r);
+        SignalOps.SoftLimit(l, targetPeak * 0.75f);
+        SignalOps.SoftLimit(r, targetPeak * 0.75f);
+        if (MathF.Max(SignalOps.Peak(l), SignalOps.Peak(r)) > targetPeak) SignalOps.NormalizePeak(targetPeak, l, r);
     }
+
+    private static float Sq(float v) => v * v;
 
     private static int StepSample(Song song, int step, double sps)
     {
@@ -96,7 +98,7 @@ internal static class SongRenderer
         return (int)Math.Round(t);
     }
 
-    private static void MixPart(SongPart part, float[] pl, float[] pr, MixBus bus, float[]? duck)
+    private static void MixPart(SongPart part, float[] pl, float[] pr, MixBus bus, float[]? duck, int start, int end)
     {
         var (gl, gr) = SignalOps.Pan(part.Pan);
         gl *= part.Gain;
@@ -104,7 +106,7 @@ internal static class SongRenderer
         float rev = part.ReverbSend * part.Gain * 0.5f, del = part.DelaySend * part.Gain * 0.5f;
         float amount = duck != null ? part.Duck : 0f;
         float[] l = bus.Left, r = bus.Right, sr = bus.ReverbSend, sd = bus.DelaySend;
-        for (int i = 0; i < l.Length; i++)
+        for (int i = start; i < end; i++)
         {
             float a = pl[i], b = pr[i];
             if (amount > 0f)
@@ -122,7 +124,7 @@ internal static class SongRenderer
         }
     }
 
-    private static void RenderDrums(Song song, SongPart part, float[] output, double sps, ulong seed)
+    private static void RenderDrums(Song song, SongPart part, float[] output, double sps, ulong seed, ref Span span)
     {
         // a drum machine: the same hit for the same velocity
         var hits = new Dictionary<float, float[]>();
@@ -146,7 +148,9 @@ internal static class SongRenderer
                         }
 
                         int step = sectionStart + bar * PatternParser.StepsPerBar + s;
-                        SignalOps.AddInto(output, hit, StepSample(song, step, sps), 1f);
+                        int at = StepSample(song, step, sps);
+                        SignalOps.AddInto(output, hit, at, 1f);
+                        span.Add(at, hit.Length);
                     }
                 }
             }
@@ -155,7 +159,7 @@ internal static class SongRenderer
         }
     }
 
-    private static void RenderTones(Song song, SongPart part, float[] outL, float[] outR, double sps, ulong seed)
+    private static void RenderTones(Song song, SongPart part, float[] outL, float[] outR, double sps, ulong seed, ref Span span)
     {
         int total = song.StepCount;
         var line = new NoteStep[total];
@@ -203,6 +207,7 @@ internal static class SongRenderer
 
                 SignalOps.AddInto(outL, note.Left, start, 1f);
                 SignalOps.AddInto(outR, note.Right, start, 1f);
+                span.Add(start, note.Length);
             }
         }
     }
@@ -219,5 +224,28 @@ internal static class SongRenderer
         }
 
         return d;
+    }
+
+    /// <summary>The samples a part has written to, clipped to the buffer.</summary>
+    private struct Span
+    {
+        private readonly int length;
+
+        public Span(int length)
+        {
+            this.length = length;
+            Start = length;
+            End = 0;
+        }
+
+        public int Start { get; private set; }
+
+        public int End { get; private set; }
+
+        public void Add(int at, int count)
+        {
+            Start = Math.Clamp(Math.Min(Start, at), 0, length);
+            End = Math.Clamp(Math.Max(End, at + count), 0, length);
+        }
     }
 }

@@ -54,9 +54,9 @@ internal static class SoundEffects
     private static float[] Shot()
     {
         var x = Buffer(0.14f);
-        Noise(x, 0f, 101, 0.0005f, 0.012f, 9000f, 2500f, 0.02f, 0.9f, highPass: 1500f);
-        Tone(x, 0f, Wave.Square, 1900f, 420f, 0.012f, 0.0005f, 0.004f, 0.022f, 0.35f, cutoff: 6000f);
-        Thump(x, 0f, 260f, 90f, 0.012f, 0.028f, 0.9f, drive: 0.5f);
+        Noise(x, 0f, 101, 0.0005f, 0.014f, 12000f, 3500f, 0.02f, 1.5f, highPass: 1800f);
+        Tone(x, 0f, Wave.Square, 2400f, 480f, 0.012f, 0.0005f, 0.004f, 0.022f, 0.4f, cutoff: 9000f);
+        Thump(x, 0f, 280f, 95f, 0.012f, 0.026f, 0.65f, drive: 0.5f);
         return Finish(x, 0.16f, 0.6f);
     }
 
@@ -92,7 +92,7 @@ internal static class SoundEffects
         var x = Buffer(0.16f);
         Noise(x, 0f, 301, 0.0003f, 0.01f, 7000f, 2500f, 0.01f, 0.8f, q: 1.4f, highPass: 1200f);
         Metal(x, 0f, 1250f, 0.03f, 0.35f, 302);
-        return Finish(x, 0.15f, 0.6f);
+        return Finish(x, 0.19f, 0.7f);
     }
 
     // A bullet on armour: a bright metallic ping the player learns to read as "hitting".
@@ -117,7 +117,7 @@ internal static class SoundEffects
     // A fly-by: a turbine whine and jet roar bent by the Doppler shift, loudest as it passes.
     private static float[] DopplerJet()
     {
-        const float seconds = 3.2f, pass = 1.3f, speed = 190f, c = 343f, closest = 25f;
+        const float seconds = 3.2f, pass = 1.3f, speed = 130f, c = 343f, closest = 20f;
         var x = Buffer(seconds);
         var rng = new SynthRandom(401);
         var roar = new StateVariableFilter(1500f, 0.7f, Sr);
@@ -172,12 +172,13 @@ internal static class SoundEffects
         for (int i = 0; i < loop; i++)
         {
             float t = (float)i / SoundLibrary.SampleRate;
-            // 1.5, 37 and 880 Hz all fit the 2 s loop a whole number of times
+            // every rate here is a multiple of 0.5 Hz, so each fits the 2 s loop a whole number of times
             float beat = 1f + 0.25f * MathF.Sin(Oscillator.TwoPi * 37f * t);
             float drift = 1f + 0.1f * MathF.Sin(Oscillator.TwoPi * 1.5f * t);
-            x[i] += beat * drift * (0.16f * MathF.Sin(Oscillator.TwoPi * 880f * t)
-                + 0.06f * MathF.Sin(Oscillator.TwoPi * 1760f * t)
-                + 0.05f * MathF.Sin(Oscillator.TwoPi * 440f * t));
+            x[i] += beat * drift * (0.1f * MathF.Sin(Oscillator.TwoPi * 1240f * t)
+                + 0.12f * MathF.Sin(Oscillator.TwoPi * 2480f * t)
+                + 0.05f * MathF.Sin(Oscillator.TwoPi * 3720.5f * t)
+                + 0.06f * MathF.Sin(Oscillator.TwoPi * 620f * t));
         }
 
         SignalOps.RemoveMean(x);
@@ -261,9 +262,9 @@ internal static class SoundEffects
             x[i] = lp.Low(v) * a;
         }
 
+        // a mono room: the right output is not used
         var wet = new float[x.Length];
-        var zero = new float[x.Length];
-        new Reverb(0.7f, 0.4f).Process(x, wet, zero, x.Length, 1f);
+        new Reverb(0.7f, 0.4f).Process(x, wet, new float[x.Length], x.Length, 1f);
         for (int i = 0; i < x.Length; i++) x[i] = x[i] * 0.8f + wet[i] * 0.5f;
         return Finish(x, 0.22f);
     }

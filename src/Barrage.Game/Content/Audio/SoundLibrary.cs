@@ -79,14 +79,16 @@ public static class SoundLibrary
         try
         {
             Directory.CreateDirectory(folder);
-            Console.WriteLine("name                  seconds  ch  peak dBFS  rms dBFS");
+            // loudness: the loudest 400 ms, as RMS
+            Console.WriteLine("name                  seconds  ch  peak dBFS  rms dBFS  loud dBFS");
             foreach (string name in AllNames)
             {
                 var clip = Render(name);
                 string path = Path.Combine(folder, name.Replace('/', Path.DirectorySeparatorChar) + ".wav");
                 WavFile.Write(path, clip);
-                Console.WriteLine(string.Format(inv, "{0,-20} {1,8:0.000} {2,3} {3,10:0.0} {4,9:0.0}",
-                    name, clip.Length, clip.Channels, Db(SignalOps.Peak(clip.Samples)), Db(SignalOps.Rms(clip.Samples))));
+                Console.WriteLine(string.Format(inv, "{0,-20} {1,8:0.000} {2,3} {3,10:0.0} {4,9:0.0} {5,10:0.0}",
+                    name, clip.Length, clip.Channels, Db(SignalOps.Peak(clip.Samples)), Db(SignalOps.Rms(clip.Samples)),
+                    Db(SfxLayers.ShortTermRms(clip.Samples, SampleRate * 2 / 5 * clip.Channels))));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -1,0 +1,276 @@
+using System.Collections;
+using System.Numerics;
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// The one factory of a stage's effects: a pool per effect kind, the composite explosions and hit
+/// bursts, and the two camera-facing orientations every billboard copies, computed once per frame.
+/// </summary>
+// After the camera has moved, before the effects that copy its orientations.
+[ExecutionOrder(-600)]
+public sealed class EffectManager : Behaviour
+{
+    /// <summary>Effect kinds; the value is also the index of the kind's pool and its template's resource path is the name.</summary>
+    public enum EffectType
+    {
+        Explosion = 0,
+        ExplosionBillboad = 1,
+        ExplosionLight = 2,
+        ExplosionMove = 3,
+        ShotImpact = 4,
+        ShotImpactDirt = 5,
+        ShotImpactWater = 6,
+        HitFlash = 7,
+        HitFlashBG = 8,
+        HitChip = 9,
+        BGChip = 10,
+        ExplosionMultiple = 11,
+        HitMissile = 12,
+        HitMissileChip = 13,
+        DropBazz = 14,
+        TargetMark = 15,
+        MushroomCloud = 16,
+        ChimneySmoke = 17,
+    }
+
+    /// <summary>Number of effect kinds.</summary>
+    public const int TypeCount = 18;
+
+    /// <summary>Explosions closer than this to the camera (squared metres) are not made: they would fill the view.</summary>
+    public const float NearCameraSqr = 36f;
+
+    // Resource paths by kind, built once so a take never formats a name.
+    private static readonly string[] TemplatePaths = BuildPaths();
+
+    /// <summary>The registered manager, or null when no stage scene with one is loaded.</summary>
+    public static EffectManager? instance;
+
+    /// <summary>Looks along the reverse of the main camera's forward: a surface turned this way faces the camera.</summary>
+    public static Quaternion billBoadRotatation = Quaternion.Identity;
+
+    /// <summary>Looks along the main camera's forward.</summary>
+    public static Quaternion billBoadRotatationFlip = Quaternion.Identity;
+
+    // One wait shared by every step of every time-lag routine.
+    private static readonly WaitSeconds waitTime = new(0.1f);
+
+    // Warning keys by kind, so a missing template is reported once without building strings per take.
+    private static readonly string[] MissingKeys = BuildMissingKeys();
+
+    /// <summary>One pool per kind, in the order of <see cref="EffectType"/>.</summary>
+    public readonly List<Pool> effectPool = new(TypeCount);
+
+    /// <summary>The shared time-lag wait (0.1 s of game time).</summary>
+    public static WaitSeconds WaitTime => waitTime;
+
+    /// <summary>Takes an effect of a kind, initialised but not placed; null without a manager or template.</summary>
+    public static SceneObject? CreateEffect(EffectType type) => Take(type)?.Object;
+
+    /// <summary>Takes an effect, places it, multiplies the scale its <c>Init</c> left by <paramref name="scale"/> and calls its <c>AfterInit</c>.</summary>
+    public static void CreateEffect(EffectType type, Vector3 pos, float scale)
+    {
+        var e = Take(type);
+        if (e == null) return;
+        var t = e.Transform;
+        t.Position = pos;
+        t.LocalScale *= scale;
+        e.AfterInit();
+    }
+
+    /// <summary>A fireball and its flame billboard, unless the camera is within 6 m.</summary>
+    public static void CreateExplosion(Vector3 position, float scale)
+    {
+        if (instance == null) return;
+        var cam = Camera.Main;
+        if (cam != null && Vector3.DistanceSquared(cam.Transform.Position, position) < NearCameraSqr) return;
+        var ball = Take(EffectType.Explosion);
+        var board = Take(EffectType.ExplosionBillboad);
+        Place(ball, position, scale);
+        Place(board, position, scale);
+    }
+
+    /// <summary>An emitter, a flash and two or three fragments.</summary>
+    public static void CreateExplosionMultiple(Vector3 position, float time, float scale) =>
+        Multiple(position, time, scale, 0f, false, true);
+
+    /// <summary>As the three-value form, with the emitter's explosion size and the fragments' scale given.</summary>
+    public static void CreateExplosionMultiple(Vector3 position, float time, float scale, float expScale) =>
+        Multiple(position, time, scale, expScale, true, true);
+
+    /// <summary>As <see cref="CreateExplosionMultiple(Vector3, float, float)"/> without the flash.</summary>
+    public static void CreateExplosionMultipleOnly(Vector3 position, float time, float scale) =>
+        Multiple(position, time, scale, 0f, false, false);
+
+    /// <summary>As <see cref="CreateExplosionMultiple(Vector3, float, float, float)"/> without the flash.</summary>
+    public static void CreateExplosionMultipleOnly(Vector3 position, float time, float scale, float expScale) =>
+        Multiple(position, time, scale, expScale, true, false);
+
+    /// <summary>Throws <paramref name="num"/> burning fragments out of a point, each offset by up to <paramref name="scale"/> per axis.</summary>
+    public static void CreateExplosionMove(int num, Vector3 position, float speed, float scale)
+    {
+        if (instance == null) return;
+        for (int i = 0; i < num; i++)
+        {
+            var move = Take(EffectType.ExplosionMove) as ExplosionMove;
+            float x = Rng.Range(-scale, scale);
+            float y = Rng.Range(-scale, scale);
+            float z = Rng.Range(-scale, scale);
+            if (move == null) continue;
+            move.Transform.Position = position + new Vector3(x, y, z);
+            move.Set(scale, speed);
+        }
+    }
+
+    /// <summary>Sparks off a hit; none at the lowest resolution setting.</summary>
+    public static void CreateHitChip(Vector3 position, int num) => HitChips(position, num, 1f);
+
+    /// <summary>Sparks of a killed soldier: as <see cref="CreateHitChip"/>, flying 2.5 times as fast.</summary>
+    public static void CreateHitChipEnemyDead(Vector3 position, int num) => HitChips(position, num, 2.5f);
+
+    /// <summary>The flash and sparks of a bullet striking an enemy.</summary>
+    public static void CreateHitEnemy(Vector3 position)
+    {
+        if (instance == null) return;
+        var flash = Take(EffectType.HitFlash);
+        if (flash != null) flash.Transform.Position = position;
+        CreateHitChip(position, HitChip.ChipNum);
+    }
+
+    /// <summary>A missile bursting: one flash and its sixteen tumbling chips.</summary>
+    public static void CreateHitMissile(Vector3 pos)
+    {
+        if (instance == null) return;
+        var flash = Take(EffectType.HitMissile);
+        if (flash != null) flash.Transform.Position = pos;
+        for (int i = 0; i < HitMissileChip.setNum; i++)
+        {
+            var chip = Take(EffectType.HitMissileChip);
+            if (chip != null) chip.Transform.Position = pos;
+        }
+    }
+
+    /// <summary>A chain of <paramref name="num"/> explosions above a point, one every 0.1 s of game time.</summary>
+    public static void CreateExplosionTimelag(int num, Vector3 pos, float size) => instance?.CreateExplosionTimelagStart(num, pos, size);
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        if (instance != null) return;
+        instance = this;
+        for (int i = 0; i < TypeCount; i++)
+        {
+            var pool = Object.AddComponent<Pool>();
+            pool.poolObj = Resources.Load<Prefab>(TemplatePaths[i]);
+            effectPool.Add(pool);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        if (instance != this) return;
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var forward = cam.Transform.Forward;
+        billBoadRotatationFlip = Rotation.LookRotation(forward, Vector3.UnitY);
+        billBoadRotatation = Rotation.LookRotation(-forward, Vector3.UnitY);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        effectPool.Clear();
+        if (instance == this) instance = null;
+    }
+
+    private static PoolObj? Take(EffectType type)
+    {
+        var m = instance;
+        if (m == null) return null;
+        int i = (int)type;
+        if ((uint)i >= (uint)m.effectPool.Count) return null;
+        var pool = m.effectPool[i];
+        if (pool.poolObj == null)
+        {
+            EngineLog.WarnOnce(MissingKeys[i], $"effect template \"{TemplatePaths[i]}\" is not registered; none is made");
+            return null;
+        }
+
+        return pool.GetPoolObj();
+    }
+
+    private static void Place(PoolObj? e, Vector3 position, float scale)
+    {
+        if (e == null) return;
+        var t = e.Transform;
+        t.Position = position;
+        t.LocalScale *= scale;
+    }
+
+    private static void Multiple(Vector3 position, float time, float scale, float expScale, bool withExpScale, bool light)
+    {
+        if (instance == null) return;
+        if (Take(EffectType.ExplosionMultiple) is ExplosionMultiple emitter)
+        {
+            if (withExpScale) emitter.Set(time, scale, expScale, 2);
+            else emitter.Set(time, scale, 2);
+            emitter.Transform.Position = position;
+        }
+
+        if (light && Take(EffectType.ExplosionLight) is ExplosionLight flash)
+        {
+            flash.Transform.Position = position;
+            flash.SetScale(1.3f * scale);
+        }
+
+        int n = Rng.Range(2, 4);
+        CreateExplosionMove(n, position, 2f * scale, withExpScale ? expScale : 1f);
+    }
+
+    private static void HitChips(Vector3 position, int num, float speed)
+    {
+        if (instance == null || SaveData.resolution == 0) return;
+        for (int i = 0; i < num; i++)
+        {
+            if (Take(EffectType.HitChip) is not HitChip chip) continue;
+            chip.Transform.Position = position;
+            if (speed != 1f) chip.AddSpeed(speed);
+        }
+    }
+
+    private void CreateExplosionTimelagStart(int num, Vector3 pos, float size)
+    {
+        if (!Object.ActiveInHierarchy || IsDestroyed) return;
+        StartRoutine(TimelagProc(num, pos, size));
+    }
+
+    private static IEnumerator TimelagProc(int num, Vector3 pos, float size)
+    {
+        for (int i = 0; i < num; i++)
+        {
+            yield return waitTime;
+            float x = Rng.Range(-2f * size, 2f * size);
+            float y = Rng.Range(-2f * size, 2f * size);
+            float z = Rng.Range(-2f * size, 2f * size);
+            var p = pos + new Vector3(x, y + 2.7f * size, z);
+            CreateExplosion(p, size);
+            CreateExplosionMove(2, p, 2f * size, 0.3f * size);
+        }
+    }
+
+    private static string[] BuildMissingKeys()
+    {
+        var keys = new string[TypeCount];
+        for (int i = 0; i < TypeCount; i++) keys[i] = "effect-template-" + TemplatePaths[i];
+        return keys;
+    }
+
+    private static string[] BuildPaths()
+    {
+        var paths = new string[TypeCount];
+        for (int i = 0; i < TypeCount; i++) paths[i] = ((EffectType)i).ToString();
+        return paths;
+    }
+}
