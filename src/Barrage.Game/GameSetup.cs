@@ -26,6 +26,7 @@ public static class GameSetup
         ContentRegistry.RegisterAll();
         DemoScene.Register();
         HudTestScene.Register();
+        EffectTestScene.Register();
     }
 
     /// <summary>Adds the run's state to a state-log line.</summary>

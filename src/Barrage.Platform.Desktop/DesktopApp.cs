@@ -44,6 +44,13 @@ public static class DesktopApp
             if (options.FullScreen) ToggleFullScreen();
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             Loop(host, options, backend);
+            if (options.ScreenshotPath != null && backend.ScreenshotsWritten == 0)
+            {
+                // Asked for a picture and none was written (bad path, or the window closed first): not a success.
+                EngineLog.Error($"screenshot: \"{options.ScreenshotPath}\" was not written");
+                return 1;
+            }
+
             return 0;
         }
         finally

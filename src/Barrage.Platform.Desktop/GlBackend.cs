@@ -13,6 +13,10 @@ namespace Barrage.Platform.Desktop;
 /// </summary>
 public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
 {
+    // Buffers of meshes, textures and targets that are gone are freed this often.
+    private const int SweepFrames = 300;
+    private static int nextId;
+    private readonly int id = Interlocked.Increment(ref nextId);
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuTexture> textures = new();
     private readonly List<GpuTarget> targets = new();
@@ -33,12 +37,16 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
     private int screenHeight = 1;
     private bool frameOpen;
     private bool screenCleared;
+    private int framesToSweep = SweepFrames;
     private bool ready;
     private Material? appliedMaterial;
     private bool appliedInstanced;
 
     /// <summary>When set, the next finished frame is written to this PNG file (then it is cleared).</summary>
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>Screenshots written to <see cref="ScreenshotPath"/> so far.</summary>
+    public int ScreenshotsWritten { get; private set; }
 
     /// <summary>Paints the canvases over the 3D picture at the end of every frame (before any capture).</summary>
     public IUiPainter? UiPainter { get; set; }
@@ -78,6 +86,11 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         BeginDrawing();
         frameOpen = true;
         screenCleared = false;
+        if (--framesToSweep <= 0)
+        {
+            framesToSweep = SweepFrames;
+            Sweep();
+        }
         DrawCalls = 0;
     }
 
@@ -208,7 +221,12 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            return ExportImage(img, path);
+            return img.Data != null && ExportImage(img, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            EngineLog.Error($"screenshot: {e.Message}");
+            return false;
         }
         finally
         {
@@ -223,7 +241,8 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         if (ScreenshotPath is { } shot)
         {
             ScreenshotPath = null;
-            if (!SaveScreenshot(shot)) EngineLog.Error($"screenshot: could not write \"{shot}\"");
+            if (SaveScreenshot(shot)) ScreenshotsWritten++;
+            else EngineLog.Error($"screenshot: could not write \"{shot}\" (a .png path in a writable folder is needed)");
         }
 
         frameOpen = false;
@@ -416,9 +435,9 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
 
     private GpuMesh Gpu(Mesh mesh)
     {
-        if (mesh.BackendHandle is not GpuMesh gm)
+        if (mesh.BackendHandle is not GpuMesh gm || gm.BackendId != id)
         {
-            gm = new GpuMesh();
+            gm = new GpuMesh { BackendId = id, Owner = new WeakReference<Mesh>(mesh) };
             mesh.BackendHandle = gm;
             meshes.Add(gm);
         }
@@ -429,9 +448,9 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
 
     internal RL.Texture2D Tex(Texture t)
     {
-        if (t.BackendHandle is not GpuTexture gt)
+        if (t.BackendHandle is not GpuTexture gt || gt.BackendId != id)
         {
-            gt = new GpuTexture();
+            gt = new GpuTexture { BackendId = id, Owner = new WeakReference<Texture>(t) };
             t.BackendHandle = gt;
             textures.Add(gt);
         }
@@ -472,9 +491,9 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
 
     private GpuTarget Target(RenderTexture rt)
     {
-        if (rt.BackendHandle is not GpuTarget gt)
+        if (rt.BackendHandle is not GpuTarget gt || gt.BackendId != id)
         {
-            gt = new GpuTarget { Rt = LoadRenderTexture(rt.Width, rt.Height), Width = rt.Width, Height = rt.Height };
+            gt = new GpuTarget { Rt = LoadRenderTexture(rt.Width, rt.Height), Width = rt.Width, Height = rt.Height, BackendId = id, Owner = new WeakReference<RenderTexture>(rt) };
             if (gt.Rt.Id == 0) EngineLog.WarnOnce("gl.rendertexture", $"graphics: render texture {rt.Width}x{rt.Height} could not be made");
             SetTextureFilter(gt.Rt.Texture, rt.Filter == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
             rt.BackendHandle = gt;
@@ -484,10 +503,44 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         return gt;
     }
 
+    private void Sweep()
+    {
+        for (int i = meshes.Count - 1; i >= 0; i--)
+        {
+            if (meshes[i].Owner is { } w && w.TryGetTarget(out _)) continue;
+            meshes[i].Dispose();
+            RemoveAt(meshes, i);
+        }
+
+        for (int i = textures.Count - 1; i >= 0; i--)
+        {
+            if (textures[i].Owner.TryGetTarget(out _)) continue;
+            UnloadTexture(textures[i].Tex);
+            RemoveAt(textures, i);
+        }
+
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            var t = targets[i];
+            if (t.Owner.TryGetTarget(out var rt) && !rt.IsReleased) continue;
+            UnloadRenderTexture(t.Rt);
+            if (rt != null) rt.BackendHandle = null;
+            RemoveAt(targets, i);
+        }
+    }
+
+    private static void RemoveAt<T>(List<T> list, int i)
+    {
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
+    }
+
     private sealed class GpuTexture
     {
         public RL.Texture2D Tex;
         public int Version;
+        public int BackendId { get; init; }
+        public required WeakReference<Texture> Owner { get; init; }
     }
 
     private sealed class GpuTarget
@@ -495,6 +548,8 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         public RL.RenderTexture2D Rt;
         public int Width;
         public int Height;
+        public int BackendId { get; init; }
+        public required WeakReference<RenderTexture> Owner { get; init; }
     }
 
     private readonly struct Locations

@@ -17,6 +17,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int Version { get; private set; } = int.MinValue;
 
+    /// <summary>Number of the back-end that made it (a mesh may outlive one back-end and meet another).</summary>
+    public int BackendId { get; init; }
+
+    /// <summary>The CPU mesh, held weakly so its buffers can be freed once it is gone.</summary>
+    public WeakReference<Mesh>? Owner { get; init; }
+
     public int ChunkCount => chunks.Count;
 
     public RL.Mesh this[int i] => chunks[i];

@@ -17,8 +17,11 @@ internal static class BenchCommand
             case "render":
                 figures = Bench.RenderBench.Run(output);
                 break;
+            case "effects":
+                figures = Bench.EffectsBench.Run(output);
+                break;
             default:
-                Console.Error.WriteLine($"Barrage: unknown benchmark \"{name}\" (physics, render)");
+                Console.Error.WriteLine($"Barrage: unknown benchmark \"{name}\" (physics, render, effects)");
                 return 2;
         }
 

@@ -17,6 +17,7 @@ public static class ContentRegistry
     public static void RegisterAll(string? userContentDir)
     {
         SoundLibrary.RegisterAll((name, make) => RegisterSound(name, make, userContentDir));
+        EffectContent.RegisterAll();
     }
 
     private static void RegisterSound(string name, Func<AudioClip> make, string? userDir)

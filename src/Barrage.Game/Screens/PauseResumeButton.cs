@@ -22,8 +22,9 @@ public sealed class PauseResumeButton : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnStart()
+    protected override void OnCreate()
     {
+        // At creation, not on the first frame: the menu is hidden before this button would see one.
         button = Object.GetComponent<Button>();
         if (button != null) button.OnClick += onClick;
     }

@@ -13,7 +13,10 @@ public abstract class Renderer : Behaviour
     /// <summary>The material drawn with (may be shared with other renderers).</summary>
     public Material? Material { get; set; }
 
-    /// <summary>True when some camera saw it (in its view and not hidden by scenery) during the last render.</summary>
+    /// <summary>
+    /// True when some camera had it in view during the last render. The scenery test runs only for objects that
+    /// listen for "about to be drawn" (it costs a ray cast), so for those it also means not hidden by scenery.
+    /// </summary>
     public bool IsVisible => VisibleFrame >= 0 && VisibleFrame == SceneRenderer.LastRenderStamp;
 
     /// <summary>The box around what is drawn, in world space.</summary>

@@ -120,6 +120,15 @@ public class AudioContentTests
         Assert.Equal(RenderedSounds.Get(name).Samples, SoundLibrary.Render(name).Samples);
     }
 
+    [Fact]
+    public void A_prewarmed_sound_is_the_same_as_one_rendered_on_demand()
+    {
+        SoundLibrary.Prewarm(new[] { "BigBaku", "Bgm/StageSelect" });
+        Assert.Equal(RenderedSounds.Get("BigBaku").Samples, SoundLibrary.Render("BigBaku").Samples);
+        Assert.Equal(RenderedSounds.Get("Bgm/StageSelect").Samples, SoundLibrary.Render("Bgm/StageSelect").Samples);
+        Assert.Throws<ArgumentException>(() => SoundLibrary.Prewarm(new[] { "Nope" }));
+    }
+
     [Theory]
     [MemberData(nameof(LoopingNames))]
     public void Loops_have_no_click_at_their_seam(string name)

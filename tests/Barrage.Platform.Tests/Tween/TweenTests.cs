@@ -70,6 +70,56 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(new Vector3(7f, 12f, 9f), t.Position);
     }
 
+    private static float Yaw(Transform t) => Euler.FromQuaternion(t.Rotation).Y;
+
+    private static float AngleBetween(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * 180f / MathF.PI;
+
+    [Fact]
+    public void RotationsTurnTheShortWayTheLongWayByAnAmountOrToFaceAPoint()
+    {
+        var shortWay = Thing();
+        shortWay.EulerAngles = new Vector3(0f, 350f, 0f);
+        shortWay.TweenRotate(new Vector3(0f, 10f, 0f), 1f).SetEase(Ease.Linear);
+
+        var spin = Thing();
+        spin.TweenRotate(new Vector3(0f, 720f, 0f), 1f, RotateMode.Beyond360).SetEase(Ease.Linear);
+
+        var by = Thing();
+        by.EulerAngles = new Vector3(0f, 0f, 30f);
+        by.TweenRotateBy(new Vector3(0f, 180f, 0f), 1f, Space.World).SetEase(Ease.Linear);
+
+        var look = Thing(new Vector3(0f, 0f, 0f));
+        look.TweenLookAt(new Vector3(-5f, 0f, 0f), 1f);
+
+        host.RunFrames(5);
+        Assert.Equal(355f, Yaw(shortWay), 2);
+        Assert.Equal(180f, Yaw(spin), 2);
+        Assert.Equal(45f, Yaw(by), 2);
+        Assert.Equal(30f, by.EulerAngles.Z, 2);
+
+        host.RunFrames(5);
+        Assert.Equal(0f, AngleBetween(Quaternion.Identity, shortWay.Rotation), 2);
+        Assert.Equal(0f, AngleBetween(Quaternion.Identity, spin.Rotation), 2);
+
+        host.RunFrames(10);
+        Assert.Equal(10f, Yaw(shortWay), 2);
+        Assert.Equal(0f, AngleBetween(Quaternion.Identity, spin.Rotation), 2);
+        Assert.Equal(180f, Yaw(by), 2);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, look.Forward) < 1e-4f, $"looks along {look.Forward}");
+    }
+
+    [Fact]
+    public void RelativeMovesAddToWhereTheTargetIsWhenTheyStart()
+    {
+        var t = Thing(new Vector3(1f, 1f, 1f));
+        t.TweenLocalMove(new Vector3(2f, 0f, -1f), 0.5f).SetRelative().SetDelay(0.25f);
+        host.RunFrames(2);
+        t.LocalPosition = new Vector3(10f, 0f, 0f);
+        host.RunFrames(20);
+        Assert.Equal(new Vector3(12f, 0f, -1f), t.LocalPosition);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 5f, 10f)]
     [InlineData(LoopType.Yoyo, 5f, 0f)]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Barrage.Platform;
 
@@ -28,6 +29,8 @@ public static class SoundLibrary
 
     private static readonly string[] AllNames = [.. EffectNames, .. MusicNames];
 
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Warming = new(StringComparer.Ordinal);
+
     /// <summary>The sound effects, in catalogue order.</summary>
     public static IReadOnlyList<string> Effects => EffectNames;
 
@@ -42,10 +45,40 @@ public static class SoundLibrary
     /// <summary>Whether the clip is made to be played looping (music and the jet), so its end meets its start.</summary>
     public static bool IsLooping(string name) => name == "Jet" || name.StartsWith(MusicFolder, StringComparison.Ordinal);
 
+    /// <summary>
+    /// Starts rendering the named sounds on worker threads (the music takes seconds), so a later
+    /// <see cref="Render"/> of one of them only waits for what is not finished yet.
+    /// </summary>
+    public static void Prewarm(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        foreach (string name in names)
+        {
+            if (!Contains(name)) throw new ArgumentException($"no sound named \"{name}\"", nameof(names));
+            var job = Warming.GetOrAdd(name, n => new Lazy<AudioClip>(() => RenderNow(n), LazyThreadSafetyMode.ExecutionAndPublication));
+            ThreadPool.QueueUserWorkItem(static j =>
+            {
+                // a failure is rethrown to the caller of Render, not on the worker
+                try
+                {
+                    _ = j.Value;
+                }
+                catch (Exception)
+                {
+                }
+            }, job, preferLocal: false);
+        }
+    }
+
     /// <summary>Renders a catalogue sound: mono effects, stereo jingles and music.</summary>
     public static AudioClip Render(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        return Warming.TryRemove(name, out var job) ? job.Value : RenderNow(name);
+    }
+
+    private static AudioClip RenderNow(string name)
+    {
         if (name.StartsWith(MusicFolder, StringComparison.Ordinal) && Contains(name))
         {
             var song = MusicScores.Get(name[MusicFolder.Length..]);
