@@ -84,6 +84,9 @@ internal static class Program
     {
         GameHost.ResetEngine();
         Rng.Seed(cl.Seed);
+
+        // Music takes seconds to synthesise; start it now on worker threads so the title does not stall.
+        SoundLibrary.Prewarm(SoundLibrary.Music);
         var host = new GameHost();
         options.StopRequested = () =>
         {

@@ -16,11 +16,11 @@ public static class PauseMenu
     /// <summary>Name of the pause menu's canvas.</summary>
     public const string MenuCanvasName = "PauseMenu";
 
-    /// <summary>Draw order of the button: over the HUD.</summary>
-    public const int ButtonSortOrder = 20;
-
-    /// <summary>Draw order of the menu: over the HUD and the button.</summary>
+    /// <summary>Draw order of the menu: over the HUD.</summary>
     public const int MenuSortOrder = 40;
+
+    /// <summary>Draw order of the button: over the menu too, so that pressing it again resumes.</summary>
+    public const int ButtonSortOrder = 41;
 
     private static readonly Vector2 Reference = new(1280f, 720f);
     private static readonly Color Plate = new(0.04f, 0.07f, 0.14f, 0.72f);

@@ -11,6 +11,9 @@ public sealed class PauseQuitButton : Behaviour
     private readonly Action onClick;
     private Button? button;
 
+    /// <summary>The scene a quit loads (tests point it elsewhere).</summary>
+    internal static string quitScene = TitleScene;
+
     /// <summary>Makes the component with its click handler.</summary>
     public PauseQuitButton() => onClick = Click;
 
@@ -22,16 +25,20 @@ public sealed class PauseQuitButton : Behaviour
     {
         Sound.StopAll();
         Sound.PlaySe("SelectMenu", -1);
-        if (SceneManager.IsRegistered(TitleScene))
+        if (SceneManager.IsRegistered(quitScene))
         {
-            SceneManager.LoadScene(TitleScene);
+            SceneManager.LoadScene(quitScene);
             return;
         }
 
-        // No title in this build yet: the scene that stands in for it does not reset the run, so lift the pause here.
-        EngineLog.WarnOnce("PauseQuitButton.noTitle", $"pause menu: no \"{TitleScene}\" to quit to; loading \"{GameSetup.DefaultScene}\"");
+        // No title in this build: whatever stands in for it does not reset the run, so lift the pause here.
         Pause.SetPause(false);
-        SceneManager.LoadScene(GameSetup.DefaultScene);
+        string fallback = GameSetup.DefaultScene;
+        bool canLoad = SceneManager.IsRegistered(fallback);
+        EngineLog.WarnOnce("PauseQuitButton.noTitle", canLoad
+            ? $"pause menu: no \"{quitScene}\" to quit to; loading \"{fallback}\""
+            : $"pause menu: no \"{quitScene}\" to quit to; staying in the stage");
+        if (canLoad) SceneManager.LoadScene(fallback);
     }
 
     /// <inheritdoc/>

@@ -11,7 +11,8 @@ namespace Barrage.Bench;
 /// </summary>
 public static class RenderBench
 {
-    private const int Warmup = 90;
+    // Longer than one particle cycle of the scene, so every buffer has reached its size.
+    private const int Warmup = 180;
     private const int Frames = 400;
 
     /// <summary>Runs both loops and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.</summary>

@@ -68,6 +68,16 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.True(png.Width >= 1 && png.Height >= 1);
     }
 
+    [DisplayFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        string blocked = Path.Combine(dir, "file");
+        File.WriteAllText(blocked, "not a folder");
+        var (code, output) = RunGame("--scene", "DemoScene", "--frames", "3", "--screenshot", Path.Combine(blocked, "x.png"), "--prefs", dir);
+        Assert.True(code != 0, $"exit code {code} for a screenshot that was not written\n{output}");
+        Assert.Contains("screenshot", output);
+    }
+
     private static (int Code, string Output) RunGame(params string[] args)
     {
         string baseDir = AppContext.BaseDirectory;

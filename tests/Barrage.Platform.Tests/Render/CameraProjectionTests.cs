@@ -73,6 +73,31 @@ public sealed class CameraProjectionTests
     }
 
     [Fact]
+    public void TheMatricesHandedToTheGpuAgreeWithTheViewportConversions()
+    {
+        _ = new HeadlessHost(1280, 720);
+        var cam = NewCamera(new Vector3(-4f, 7f, 2f), new Vector3(15f, 130f, -8f), 50f);
+        cam.NearClip = 0.5f;
+        cam.FarClip = 300f;
+        var viewProjection = cam.WorldToCameraMatrix * cam.ProjectionMatrix;
+        foreach (var v in new[] { new Vector3(0.5f, 0.5f, 1f), new Vector3(0.1f, 0.9f, 20f), new Vector3(0.95f, 0.2f, 250f), new Vector3(0.3f, 0.6f, 0.5f) })
+        {
+            var world = cam.ViewportToWorldPoint(v);
+            var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+            Assert.Equal(v.Z, clip.W, 3);
+            Assert.Equal(v.X, clip.X / clip.W * 0.5f + 0.5f, 4);
+            Assert.Equal(v.Y, clip.Y / clip.W * 0.5f + 0.5f, 4);
+            Assert.InRange(clip.Z / clip.W, -1.0001f, 1.0001f);
+        }
+
+        // The near and far planes land on the ends of the depth range.
+        var near = Vector4.Transform(new Vector4(cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 0.5f)), 1f), viewProjection);
+        var far = Vector4.Transform(new Vector4(cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 300f)), 1f), viewProjection);
+        Assert.Equal(-1f, near.Z / near.W, 3);
+        Assert.Equal(1f, far.Z / far.W, 3);
+    }
+
+    [Fact]
     public void RayThroughTheRightEdgeOpensByHalfTheHorizontalFieldOfView()
     {
         _ = new HeadlessHost(1600, 900);

@@ -160,12 +160,13 @@ internal static class SoundEffects
         var rng = new SynthRandom(411);
         var rumble = new StateVariableFilter(260f, 0.9f, Sr);
         var hiss = new StateVariableFilter(2400f, 1.3f, Sr);
+        var air = new StateVariableFilter(6000f, 0.8f, Sr);
         float brown = 0f;
         for (int i = 0; i < noise.Length; i++)
         {
             float w = rng.NextBipolar();
             brown = brown * 0.99f + w * 0.1f;
-            noise[i] = rumble.Low(brown * 2f) * 0.9f + hiss.Band(w) * 0.12f;
+            noise[i] = rumble.Low(brown * 2f) * 0.9f + hiss.Band(w) * 0.12f + air.Band(w) * 0.05f;
         }
 
         var x = SignalOps.LoopCrossfade(noise, loop, fade);

@@ -102,8 +102,8 @@ public static class SoundLibrary
     }
 
     /// <summary>
-    /// Writes every sound as "name.wav" under the folder (music in its Bgm folder) and lists peak,
-    /// RMS and length; returns the process exit code (0 done, 1 failed).
+    /// Writes every sound as "name.wav" under the folder (music in its Bgm folder) and lists length,
+    /// peak, RMS and loudness; returns the process exit code (0 done, 1 failed).
     /// </summary>
     public static int ExportAll(string folder)
     {
@@ -112,6 +112,7 @@ public static class SoundLibrary
         try
         {
             Directory.CreateDirectory(folder);
+            Prewarm(MusicNames);
             // loudness: the loudest 400 ms, as RMS
             Console.WriteLine("name                  seconds  ch  peak dBFS  rms dBFS  loud dBFS");
             foreach (string name in AllNames)

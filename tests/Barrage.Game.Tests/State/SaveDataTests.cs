@@ -1,0 +1,266 @@
+using Barrage.Platform;
+
+namespace Barrage.Game.Tests;
+
+[Collection("Game")]
+public sealed class SaveDataTests : IDisposable
+{
+    private static readonly string[] AllKeys =
+    {
+        "Flag0", "Flag1", "Resolution", "SightSpeed", "HighScore",
+        "StageScore0", "StageScore1", "StageScore2", "StageScore3",
+        "ScoreAttack0", "ScoreAttack1", "ScoreAttack2", "ScoreAttack3",
+    };
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "barrage-save-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> storeLog = new();
+
+    public void Dispose()
+    {
+        SaveData.ResetToLaunch();
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private PreferenceStore OpenStore() => new(folder, storeLog.Add);
+
+    // A new launch: fresh class-level state over the store on disk.
+    private void Launch(int width = 1920, int height = 1080)
+    {
+        RunStateReset.Start(width, height);
+        SaveData.UseStore(OpenStore());
+    }
+
+    [Fact]
+    public void FirstLaunchYieldsTheDefaultsAndTheFirstSaveStoresAllThirteenKeys()
+    {
+        Launch();
+        SaveData.Load();
+        Assert.Equal(1, SaveData.resolution);
+        Assert.Equal(2.0f, SaveData.sightSpeed);
+        Assert.Equal(0, SaveData.highScore);
+        foreach (var flag in new[] { SaveData.Flag.InitData, SaveData.Flag.Sound, SaveData.Flag.Stage1Open, SaveData.Flag.Vibrate })
+            Assert.True(SaveData.GetFlag(flag), flag.ToString());
+        Assert.False(SaveData.GetFlag(SaveData.Flag.Stage2Open));
+
+        // The defaults live only in memory until the first save.
+        Assert.False(File.Exists(Path.Combine(folder, PreferenceStore.FileName)));
+        SaveData.Save();
+
+        var stored = OpenStore();
+        foreach (string key in AllKeys) Assert.True(stored.HasKey(key), key);
+        Assert.Equal(71, stored.GetInt("Flag0", -1));
+        Assert.Equal(0, stored.GetInt("Flag1", -1));
+        Assert.Equal(1, stored.GetInt("Resolution", -1));
+        Assert.Equal(2.0f, stored.GetFloat("SightSpeed", -1f));
+        Assert.Equal(-1, stored.GetInt("SightSpeed", -1)); // a float, not an integer
+        Assert.Empty(storeLog);
+    }
+
+    [Fact]
+    public void EverythingSurvivesASaveAndTheNextLaunch()
+    {
+        Launch();
+        SaveData.Load();
+        SaveData.SetFlag(SaveData.Flag.Stage3Open, true);
+        SaveData.SetFlag(40, true);
+        SaveData.resolution = 2;
+        SaveData.sightSpeed = 1.35f;
+        SaveData.SetHighScore(987_654);
+        for (int i = 0; i < GameDef.StageMax; i++)
+        {
+            SaveData.SetStageScore(i, 1000 + i);
+            SaveData.SetScoreAttackScore(i, 2000 + i);
+        }
+
+        SaveData.Save();
+
+        Launch();
+        SaveData.Load();
+        Assert.True(SaveData.GetFlag(SaveData.Flag.Stage3Open));
+        Assert.True(SaveData.GetFlag(40));
+        Assert.Equal(2, SaveData.resolution);
+        Assert.Equal(1.35f, SaveData.sightSpeed);
+        Assert.Equal(987_654, SaveData.highScore);
+        for (int i = 0; i < GameDef.StageMax; i++)
+        {
+            Assert.Equal(1000 + i, SaveData.GetStageScore(i));
+            Assert.Equal(2000 + i, SaveData.GetScoreAttackScore(i));
+        }
+    }
+
+    [Fact]
+    public void LoadAppliesSoundVibrationAndResolution()
+    {
+        var store = OpenStore();
+        store.SetInt("Flag0", 1); // defaults applied once, then sound, vibration and stage 1 switched off
+        store.SetInt("Resolution", 0);
+        store.Save();
+
+        Launch();
+        SaveData.Load();
+        Assert.False(Sound.GetEnableSe());
+        Assert.False(Sound.GetEnableBgm());
+        Assert.False(Vibration.useVibrate);
+        Assert.True(SaveData.GetFlag(SaveData.Flag.Stage1Open)); // set again on every launch
+        Assert.False(SaveData.GetFlag(SaveData.Flag.Sound));
+        Assert.Equal(0.25f, AppUtil.GetScreenRate()); // Low: 480 of 1920
+    }
+
+    [Fact]
+    public void SecondLoadInTheSameLaunchChangesNothing()
+    {
+        Launch();
+        SaveData.Load();
+        var other = OpenStore();
+        other.SetInt("HighScore", 5555);
+        other.SetInt("Resolution", 2);
+        other.Save();
+        SaveData.UseStore(OpenStore());
+
+        SaveData.Load();
+        Assert.Equal(0, SaveData.highScore);
+        Assert.Equal(1, SaveData.resolution);
+    }
+
+    [Theory]
+    [InlineData(500, 500, false, 500)]
+    [InlineData(500, 499, false, 500)]
+    [InlineData(500, 501, true, 501)]
+    public void StageScoreIsKeptOnlyWhenStrictlyBetter(int stored, int offered, bool record, int expected)
+    {
+        Launch();
+        SaveData.stageScore[2] = stored;
+        SaveData.SetStageScore(2, offered);
+        Assert.Equal(expected, SaveData.GetStageScore(2));
+        Assert.Equal(record, GameStatus.GetNewRecodeStage(2));
+        Assert.False(GameStatus.newRecodeTotal);
+    }
+
+    [Fact]
+    public void ScoreAttackAndHighScoreRecordsMarkTheTotalNotTheStage()
+    {
+        Launch();
+        SaveData.SetScoreAttackScore(1, 300);
+        Assert.Equal(300, SaveData.GetScoreAttackScore(1));
+        Assert.True(GameStatus.newRecodeTotal);
+        Assert.False(GameStatus.GetNewRecodeStage(1));
+
+        GameStatus.Reset();
+        SaveData.highScore = 900;
+        SaveData.SetHighScore(900);
+        Assert.False(GameStatus.newRecodeTotal);
+        SaveData.SetHighScore(901);
+        Assert.True(GameStatus.newRecodeTotal);
+        Assert.Equal(901, SaveData.highScore);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    [InlineData(int.MinValue)]
+    public void StagesOutsideTheTableAreIgnoredAndReadAsZero(int stage)
+    {
+        Launch();
+        SaveData.SetStageScore(stage, 100);
+        SaveData.SetScoreAttackScore(stage, 100);
+        Assert.Equal(0, SaveData.GetStageScore(stage));
+        Assert.Equal(0, SaveData.GetScoreAttackScore(stage));
+        Assert.False(GameStatus.newRecodeTotal);
+        Assert.Equal(new int[4], SaveData.stageScore);
+        Assert.Equal(new int[4], SaveData.scoreAttackScore);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0x1)]
+    [InlineData(6, 0, 0x40)]
+    [InlineData(30, 0, 0x40000000)]
+    [InlineData(31, 1, 0x1)]
+    [InlineData(61, 1, 0x40000000)]
+    public void FlagsLiveInWordIdOver31AtBitIdModulo31(int id, int word, int bit)
+    {
+        Launch();
+        SaveData.SetFlag(id, true);
+        Assert.Equal(bit, SaveData.flagData[word]);
+        Assert.Equal(0, SaveData.flagData[1 - word]);
+        Assert.True(SaveData.GetFlag(id));
+        SaveData.SetFlag(id, false);
+        Assert.False(SaveData.GetFlag(id));
+        Assert.Equal(new int[2], SaveData.flagData);
+    }
+
+    [Theory]
+    [InlineData(62)]
+    [InlineData(1000)]
+    [InlineData(-1)]
+    public void FlagIdsOutsideTheWordsAreIgnored(int id)
+    {
+        Launch();
+        SaveData.SetFlag(id, true);
+        Assert.Equal(new int[2], SaveData.flagData);
+        Assert.False(SaveData.GetFlag(id));
+    }
+
+    [Fact]
+    public void ClearingAFlagAlsoClearsBit31()
+    {
+        Launch();
+        SaveData.flagData[0] = unchecked((int)0x80000003);
+        SaveData.SetFlag(SaveData.Flag.Sound, false);
+        Assert.Equal(1, SaveData.flagData[0]);
+    }
+
+    [Fact]
+    public void ADamagedSaveFileGivesOneClearLineAndTheDefaultsAndIsKeptAside()
+    {
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, PreferenceStore.FileName);
+        const string damaged = "{\"ints\":{\"HighScore\":4200,\"Flag0\":1},\"floats\":{\"SightSpeed\":1e999}}";
+        File.WriteAllText(file, damaged);
+
+        Launch();
+        SaveData.Load();
+        Assert.Equal(2.0f, SaveData.sightSpeed);
+        Assert.True(float.IsFinite(SaveData.sightSpeed));
+        Assert.Equal(0, SaveData.highScore);
+        Assert.True(SaveData.GetFlag(SaveData.Flag.Sound));
+        string line = Assert.Single(storeLog);
+        Assert.Contains(PreferenceStore.FileName, line);
+        Assert.Contains("damaged", line);
+
+        // Saving writes a good file and keeps the damaged one for mending by hand.
+        SaveData.Save();
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(folder, PreferenceStore.DamagedFileName)));
+        storeLog.Clear();
+        Assert.Equal(71, OpenStore().GetInt("Flag0"));
+        Assert.Empty(storeLog);
+    }
+
+    [Fact]
+    public void ADamagedFileFallsBackToThePreviousSave()
+    {
+        Launch();
+        SaveData.Load();
+        SaveData.SetHighScore(111);
+        SaveData.Save();
+        SaveData.SetHighScore(222);
+        SaveData.Save();
+        File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), "{ \"ints\": { \"HighScore\": 9");
+
+        Launch();
+        SaveData.Load();
+        Assert.Equal(111, SaveData.highScore);
+        Assert.Single(storeLog);
+    }
+
+    [Fact]
+    public void ResetDeletesTheStoredKeysButNotTheValuesInMemory()
+    {
+        Launch();
+        SaveData.Load();
+        SaveData.SetHighScore(50);
+        SaveData.Save();
+        SaveData.Reset();
+        Assert.Equal(50, SaveData.highScore);
+        Assert.False(OpenStore().HasKey("HighScore"));
+    }
+}
