@@ -134,6 +134,9 @@ public static class Physics
     /// <summary>Every layer collides with every other again.</summary>
     public static void ResetLayerCollisions() => Array.Clear(IgnoredLayers);
 
+    /// <summary>Sends collider outlines of the active scene near <paramref name="centre"/> to a debug view.</summary>
+    public static void DrawDebug(IPhysicsDebugView view, Vector3 centre, float radius = 50f) => PhysicsWorld.Active?.DrawDebug(view, centre, radius);
+
     /// <summary>Pushes transform changes made by game code into the bodies now, so queries see them.</summary>
     public static void SyncTransforms() => PhysicsWorld.Active?.SyncTransforms();
 }

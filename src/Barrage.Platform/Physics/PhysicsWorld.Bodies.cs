@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Barrage.Platform;
@@ -6,6 +7,9 @@ namespace Barrage.Platform;
 /// <summary>Per-step motion of the rigid bodies: transform sync, queued forces, gravity, drag, clamps, write-back.</summary>
 public sealed partial class PhysicsWorld
 {
+    private const float RestSpeed = 0.1f;
+    private const float RestTime = 1f;
+
     /// <summary>Moves a registered body to its transform's pose at once (a teleport).</summary>
     internal void Teleport(Rigidbody rb)
     {
@@ -134,12 +138,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After the world step: clamps, kinematic stop, poses back to the transforms.</summary>
-    private void FinishBodies()
+    private void FinishBodies(float dt)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var body = rb.J!;
+            if (rb.Swept)
+            {
+                body.Velocity = rb.SweptVelocity + (Vector3)body.Velocity;
+                rb.Swept = false;
+            }
+
             if (rb.IsKinematic)
             {
                 bool moved = rb.KinematicVelocity != Vector3.Zero || rb.KinematicAngularVelocity != Vector3.Zero;
@@ -162,6 +172,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 WriteBack(rb);
+                RestCheck(rb, body, dt);
             }
 
             // A sleep or wake request holds until Jitter has applied it, for two steps at most.
@@ -171,6 +182,42 @@ public sealed partial class PhysicsWorld
                 else rb.ActivationRequest -= Math.Sign(rb.ActivationRequest);
             }
         }
+    }
+
+    /// <summary>
+    /// Jitter judges rest from the velocity before the solver, which holds a step of our gravity, so it never sees a
+    /// resting body as still. Bodies still after the step for a second are put to sleep here instead.
+    /// </summary>
+    private static void RestCheck(Rigidbody rb, RigidBody body, float dt)
+    {
+        if (rb.CarriesTrigger || rb.CollisionDetection == CollisionDetectionMode.Continuous || rb.ActivationRequest > 0)
+        {
+            rb.RestTime = 0f;
+            return;
+        }
+
+        if (((Vector3)body.Velocity).LengthSquared() > RestSpeed * RestSpeed || ((Vector3)body.AngularVelocity).LengthSquared() > RestSpeed * RestSpeed)
+        {
+            rb.RestTime = 0f;
+            return;
+        }
+
+        rb.RestTime += dt;
+        if (rb.RestTime < RestTime) return;
+
+        // The whole group of touching bodies sleeps together, once every one of them has been still long enough.
+        var island = body.Island;
+        foreach (var other in island.Bodies)
+        {
+            if (other.Tag is Rigidbody o && o != rb && o.RestTime < RestTime && other.MotionType == MotionType.Dynamic) return;
+        }
+
+        foreach (var other in island.Bodies)
+        {
+            if (other.Tag is Rigidbody o) o.RestTime = 0f;
+        }
+
+        body.World.ForceSleepIsland(island);
     }
 
     private static void WriteBack(Rigidbody rb)

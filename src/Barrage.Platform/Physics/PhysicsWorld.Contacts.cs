@@ -9,17 +9,22 @@ namespace Barrage.Platform;
 /// <summary>Contact and trigger bookkeeping: records made during the step, enter/stay decided after it, callbacks last.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ShapeHit> shapeHits = new();
-    private readonly List<PairReport> contactPairs = new();
-    private readonly List<PointRecord> contactPoints = new();
-    private readonly List<PointRecord> rawPoints = new();
-    private readonly Dictionary<long, int> pairIndex = new();
-    private readonly List<TriggerReport> triggerPairs = new();
+    // Sized for a busy stage up front, so a new peak of contacts does not allocate mid-game.
+    private const int PairCapacity = 512;
+    private const int WakeGrace = 3;
+    private readonly List<ShapeHit> shapeHits = new(PairCapacity * 2);
+    private readonly List<PairReport> contactPairs = new(PairCapacity);
+    private readonly List<PointRecord> contactPoints = new(PairCapacity * 4);
+    private readonly List<PointRecord> rawPoints = new(PairCapacity * 4);
+    private readonly Dictionary<long, int> pairIndex = new(PairCapacity);
+    private readonly List<TriggerReport> triggerPairs = new(PairCapacity / 4);
     private readonly Collision collision = new();
-    private HashSet<long> touching = new();
-    private HashSet<long> touchedBefore = new();
-    private HashSet<long> overlapping = new();
-    private HashSet<long> overlappedBefore = new();
+    private readonly List<HeldPair> heldContacts = new(PairCapacity);
+    private readonly List<HeldPair> heldTriggers = new(PairCapacity / 4);
+    private HashSet<long> touching = new(PairCapacity);
+    private HashSet<long> touchedBefore = new(PairCapacity);
+    private HashSet<long> overlapping = new(PairCapacity / 4);
+    private HashSet<long> overlappedBefore = new(PairCapacity / 4);
 
     /// <summary>Shape pairs that touched in the last step (after filtering).</summary>
     public int ContactPairCount => contactPairs.Count;
@@ -125,9 +130,55 @@ public sealed partial class PhysicsWorld
             touching.Add(pairs[i].Key);
         }
 
+        HoldResting(heldContacts, touchedBefore, touching);
+        for (int i = 0; i < pairs.Length; i++) heldContacts.Add(new HeldPair { A = pairs[i].A, B = pairs[i].B, Key = pairs[i].Key });
+
         var triggers = CollectionsMarshal.AsSpan(triggerPairs);
         for (int i = 0; i < triggers.Length; i++) triggers[i].Enter = !overlappedBefore.Contains(PairKey(triggers[i].A, triggers[i].B));
+        HoldResting(heldTriggers, overlappedBefore, overlapping);
+        for (int i = 0; i < triggers.Length; i++) heldTriggers.Add(new HeldPair { A = triggers[i].A, B = triggers[i].B, Key = PairKey(triggers[i].A, triggers[i].B) });
         (overlappedBefore, overlapping) = (overlapping, overlappedBefore);
+    }
+
+    /// <summary>
+    /// Jitter stops testing a pair once no awake dynamic body is in it, so a crate asleep on the ground is not
+    /// reported. Such pairs keep their state (no stay, and no fresh enter when the crate wakes).
+    /// </summary>
+    private void HoldResting(List<HeldPair> held, HashSet<long> before, HashSet<long> now)
+    {
+        int kept = 0;
+        for (int i = 0; i < held.Count; i++)
+        {
+            var h = held[i];
+            if (now.Contains(h.Key) || !before.Contains(h.Key)) continue;
+            if (h.A.World != this || h.B.World != this) continue;
+            if (!Tested(h.A) && !Tested(h.B))
+            {
+                h.Slept = true;
+                h.Grace = WakeGrace;
+            }
+            else if (h.Slept && h.Grace > 0)
+            {
+                // Just woken: Jitter rebuilds the contact over the next steps.
+                h.Grace--;
+            }
+            else
+            {
+                continue;
+            }
+
+            now.Add(h.Key);
+            held[kept++] = h;
+        }
+
+        held.RemoveRange(kept, held.Count - kept);
+    }
+
+    // Whether Jitter tests this collider's pairs every step (an awake dynamic body).
+    private static bool Tested(Collider c)
+    {
+        var body = c.Body;
+        return body != null && !body.IsKinematic && body.J != null && body.J.IsActive;
     }
 
     /// <summary>The contact points of one shape pair, normals pushing the pair's B side along +n.</summary>
@@ -237,6 +288,8 @@ public sealed partial class PhysicsWorld
         touching.Clear();
         touchedBefore.Clear();
         overlappedBefore.Clear();
+        heldContacts.Clear();
+        heldTriggers.Clear();
         collision.Clear();
     }
 
@@ -270,6 +323,15 @@ public sealed partial class PhysicsWorld
         public Vector3 Normal;
         public float Separation;
         public int Pair;
+    }
+
+    private struct HeldPair
+    {
+        public Collider A;
+        public Collider B;
+        public long Key;
+        public bool Slept;
+        public int Grace;
     }
 
     private struct TriggerReport

@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (disposed || !Usable(origin, direction, maxDistance, out Vector3 dir)) return false;
-        SyncTransforms();
+        SyncForQuery();
         queryMask = layerMask;
         queryTriggers = hitTriggers;
         bool found = float.IsPositiveInfinity(maxDistance)
@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!(radius > 0f)) return Raycast(origin, direction, maxDistance, layerMask, out hit, hitTriggers);
         if (disposed || !float.IsFinite(radius) || !Usable(origin, direction, maxDistance, out Vector3 dir)) return false;
-        SyncTransforms();
+        SyncForQuery();
         queryMask = layerMask;
         queryTriggers = hitTriggers;
         JVector position = origin;
@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
     private int CollectSphere(Vector3 position, float radius, int layerMask, bool hitTriggers, List<Collider>? results)
     {
         if (disposed || !(radius >= 0f) || !float.IsFinite(radius) || !Finite(position)) return 0;
-        SyncTransforms();
+        SyncForQuery();
         queryMask = layerMask;
         queryTriggers = hitTriggers;
         var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));

@@ -348,6 +348,14 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        bool carriesTrigger = false;
+        foreach (var c in rb.Attached) carriesTrigger |= c.IsTrigger;
+        if (carriesTrigger != rb.CarriesTrigger)
+        {
+            rb.CarriesTrigger = carriesTrigger;
+            rb.ApplySleep(body);
+        }
+
         var inertia = JSymmetricMatrix.Zero;
         float shapeMass = 0f;
         foreach (var c in rb.Attached)

@@ -23,6 +23,10 @@ public sealed partial class PhysicsWorld
             Vector3 travel = v * dt;
             float length = travel.Length();
             if (length < 1e-6f) continue;
+
+            // A body that moves less than its own reach in a step cannot pass through anything; the ordinary
+            // contacts (with the true velocity, so it can rest) are enough.
+            if (length <= MathF.Max(rb.SweepRadius, Reach(self, travel / length))) continue;
             SweepBody(rb, self, travel, length);
         }
     }
@@ -78,30 +82,39 @@ public sealed partial class PhysicsWorld
         }
 
         sweptTriggers.Clear();
-        if (!found || proxy is not IColliderShape hitShape) return;
-        var other = hitShape.Owner;
         Vector3 dir = travel / length;
-        Vector3 n = FacingNormal(normal, dir);
-        RecordSweepContact(self, other, impact, n);
-
-        // Stop at the surface: the centre goes to the impact less the body's reach along the travel.
-        float reach = rb.SweepRadius > 0f ? 0f : Reach(self, dir);
-        float distance = MathF.Max(0f, length * lambda - reach - SweepBackOff);
-        body.Position = (Vector3)origin + dir * distance;
         Vector3 v = body.Velocity;
-        float vn = Vector3.Dot(v, n);
-        if (vn < 0f)
+        Vector3 end = (Vector3)origin + travel;
+        if (found && proxy is IColliderShape hitShape)
         {
-            Vector3 removed = (1f + rb.Bounciness) * vn * n;
-            body.Velocity = v - removed;
-            var struck = other.Body;
-            if (struck != null && !struck.IsKinematic && struck.J != null)
+            var other = hitShape.Owner;
+            Vector3 n = FacingNormal(normal, dir);
+            RecordSweepContact(self, other, impact, n);
+
+            // Stop at the surface: the centre goes to the impact less the body's reach along the travel.
+            float reach = rb.SweepRadius > 0f ? 0f : Reach(self, dir);
+            end = (Vector3)origin + dir * MathF.Max(0f, length * lambda - reach - SweepBackOff);
+            float vn = Vector3.Dot(v, n);
+            if (vn < 0f)
             {
-                JVector impulse = removed * rb.Mass;
-                JVector at = impact;
-                struck.J.ApplyImpulse(impulse, at, true);
+                Vector3 removed = (1f + rb.Bounciness) * vn * n;
+                v -= removed;
+                var struck = other.Body;
+                if (struck != null && !struck.IsKinematic && struck.J != null)
+                {
+                    JVector impulse = removed * rb.Mass;
+                    JVector at = impact;
+                    struck.J.ApplyImpulse(impulse, at, true);
+                }
             }
         }
+
+        // The sweep has moved the body; Jitter sees it at rest so its broad phase box is not stretched along the
+        // whole travel. Whatever the solver adds is put back on top after the step.
+        body.Position = end;
+        body.Velocity = JVector.Zero;
+        rb.SweptVelocity = v;
+        rb.Swept = true;
     }
 
     /// <summary>How far the collider reaches from the body's centre of mass along a direction.</summary>

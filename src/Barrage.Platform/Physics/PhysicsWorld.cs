@@ -14,7 +14,6 @@ namespace Barrage.Platform;
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
     /// <summary>Gravity of a new world.</summary>
-    public static readonly long[] Prof = new long[8];
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     // Objects kept across a scene change re-register in the next scene's world once it is built.
@@ -31,6 +30,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private bool stepping;
     private int triggerCount;
     private int continuousCount;
+    private bool syncNeeded = true;
+    private int syncedStamp;
 
     static PhysicsWorld() => SceneManager.SceneLoaded += OnSceneLoaded;
 
@@ -43,6 +44,37 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         J.NarrowPhaseFilter = filters;
         J.BroadPhaseFilter = filters;
         InitQueries();
+        WarmArbiters();
+
+        // Cameras hide objects behind scenery with this ray test; render code never sees physics types.
+        Occlusion.Raycast ??= SceneryRay;
+    }
+
+    private static bool SceneryRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Transform? hit)
+    {
+        bool ok = Physics.Raycast(origin, direction, maxDistance, layerMask, out var h);
+        hit = ok ? h.Transform : null;
+        return ok;
+    }
+
+    /// <summary>
+    /// Fills Jitter's arbiter pool and contact storage once, so the first busy moments of a stage do not allocate.
+    /// The ids are far above any shape id Jitter hands out.
+    /// </summary>
+    private void WarmArbiters()
+    {
+        const int count = 512;
+        var a = J.CreateRigidBody();
+        var b = J.CreateRigidBody();
+
+        // Static, so the pairs never join an island.
+        a.MotionType = MotionType.Static;
+        b.MotionType = MotionType.Static;
+        var made = new Arbiter[count];
+        for (int i = 0; i < count; i++) J.GetOrCreateArbiter(ulong.MaxValue - 2 * (ulong)i - 1, ulong.MaxValue - 2 * (ulong)i, a, b, out made[i]);
+        foreach (var arb in made) J.Remove(arb);
+        J.Remove(a);
+        J.Remove(b);
     }
 
     /// <summary>The world of the active scene, or null while it has no physics.</summary>
@@ -88,21 +120,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         stepping = true;
         try
         {
-            long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
             FlushPending();
             SyncColliders();
-            long a1 = System.Diagnostics.Stopwatch.GetTimestamp();
             SyncBodies(deltaTime);
             BeginContacts();
-            long a2 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (continuousCount > 0) RunSweeps(deltaTime);
-            long a3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            SettleStatics();
             J.Step(deltaTime, false);
-            long a4 = System.Diagnostics.Stopwatch.GetTimestamp();
-            FinishBodies();
+            SettleStatics();
+            FinishBodies(deltaTime);
+            DetectKinematicContacts();
             GatherContacts();
-            long a5 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Prof[0] += a1 - a0; Prof[1] += a2 - a1; Prof[2] += a3 - a2; Prof[3] += a4 - a3; Prof[4] += a5 - a4;
             StepCount++;
         }
         finally
@@ -117,7 +145,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     public void SyncTransforms()
     {
         if (disposed) return;
+        syncNeeded = true;
+        SyncForQuery();
+    }
+
+    /// <summary>Brings the bodies up to date for a query, unless no transform or collider changed since the last time.</summary>
+    internal void SyncForQuery()
+    {
+        if (disposed) return;
         FlushPending();
+        if (!syncNeeded && syncedStamp == Transform.ChangeCount) return;
         SyncColliders();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -126,6 +163,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             else PlaceDirtyShapes(rb);
             PushTransform(rb);
         }
+
+        syncNeeded = false;
+        syncedStamp = Transform.ChangeCount;
     }
 
     /// <summary>Releases the simulation when its scene is unloaded; objects kept across scenes move to the next one.</summary>
@@ -170,6 +210,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         J.Dispose();
     }
 
+    /// <summary>
+    /// Keeps scenery asleep. Jitter sometimes wakes a static body, and an awake terrain of many triangles would have
+    /// every triangle's bounds refreshed each step.
+    /// </summary>
+    private void SettleStatics()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var sb = colliders[i].StaticBody;
+            if (sb != null && colliders[i].Body == null && sb.IsActive) sb.SetActivationState(false);
+        }
+    }
+
     internal void AddCollider(Collider c)
     {
         if (disposed) return;
@@ -181,6 +234,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             ownedColliders.Add(c);
         }
 
+        syncNeeded = true;
         c.World = this;
         c.ListIndex = colliders.Count;
         colliders.Add(c);
@@ -191,6 +245,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     internal void RemoveCollider(Collider c)
     {
         if (c.World != this) return;
+        syncNeeded = true;
         Unhome(c);
         int last = colliders.Count - 1;
         var moved = colliders[last];
@@ -228,6 +283,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             rb.J.Tag = rb;
         }
 
+        syncNeeded = true;
         var body = rb.J;
         rb.ApplySettings(body);
         rb.MassDirty = true;
@@ -264,6 +320,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.World != this) return;
+        syncNeeded = true;
         var body = rb.J!;
         rb.StoreVelocities(rb.IsKinematic ? Vector3.Zero : body.Velocity, rb.IsKinematic ? Vector3.Zero : body.AngularVelocity);
         for (int i = rb.Attached.Count - 1; i >= 0; i--)
@@ -308,6 +365,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
 
         pending.Clear();
+        syncNeeded = true;
     }
 
     /// <summary>A collider's size or centre changed.</summary>
@@ -315,6 +373,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         if (c.World == this && !c.Homed) return;
         c.PoseDirty = true;
+        syncNeeded = true;
     }
 
     private static void ForgetCollider(Collider c)

@@ -19,6 +19,7 @@ namespace Barrage.Platform;
 public sealed class Rigidbody : Component
 {
     private const float DefaultFriction = 0.6f;
+    private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(365);
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
@@ -35,6 +36,7 @@ public sealed class Rigidbody : Component
     private Vector3 storedAngularVelocity;
     private Vector3 customCenterOfMass;
     private bool hasCustomCenterOfMass;
+    private CollisionDetectionMode collisionDetection;
 
     /// <summary>Mass in kilograms (positive).</summary>
     public float Mass
@@ -179,8 +181,21 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Discrete, or Continuous for fast bodies such as bullets (they sweep their travel every step).</summary>
-    public CollisionDetectionMode CollisionDetection { get; set; }
+    /// <summary>
+    /// Discrete, or Continuous for fast bodies such as bullets: they sweep their travel every step and never fall
+    /// asleep. A continuous body moves in straight lines within a step; sliding friction does not slow it.
+    /// </summary>
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => collisionDetection;
+        set
+        {
+            if (value is not (CollisionDetectionMode.Discrete or CollisionDetectionMode.Continuous))
+                throw new ArgumentOutOfRangeException(nameof(CollisionDetection), value, "unknown detection mode");
+            collisionDetection = value;
+            if (J != null) ApplySleep(J);
+        }
+    }
 
     /// <summary>Radius of the sphere a continuous body sweeps (0 = a ray through its centre of mass).</summary>
     public float SweepRadius
@@ -277,12 +292,13 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Puts the body to sleep (it wakes when touched or pushed).</summary>
+    /// <summary>Puts the body to sleep, with the bodies resting on it (it wakes when touched or pushed).</summary>
     public void Sleep()
     {
-        if (J == null || World == null) return;
-        J.SetActivationState(false);
-        ActivationRequest = -2;
+        if (J == null || World == null || isKinematic) return;
+        J.World.ForceSleepIsland(J.Island);
+        ActivationRequest = 0;
+        RestTime = 0f;
     }
 
     /// <summary>Wakes the body.</summary>
@@ -423,6 +439,10 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingAngularAcceleration;
     internal Vector3 PendingAngularImpulse;
     internal Vector3 PendingAngularVelocityChange;
+    internal bool CarriesTrigger;
+    internal float RestTime;
+    internal bool Swept;
+    internal Vector3 SweptVelocity;
     internal bool HasMoveTarget;
     internal Vector3 MoveTarget;
     internal bool HasMoveRotation;
@@ -452,6 +472,19 @@ public sealed class Rigidbody : Component
         body.AffectedByGravity = false;
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AllowedMotion = AllowedMotion(constraints);
+        ApplySleep(body);
+    }
+
+    /// <summary>
+    /// Jitter's own rest test never passes for our bodies (the velocity we hand it holds a step of gravity), so the
+    /// world decides rest itself after each step. Fast bodies and bodies carrying trigger volumes stay awake, so their
+    /// sweeps and overlaps keep running.
+    /// </summary>
+    internal void ApplySleep(JBody body)
+    {
+        body.DeactivationTime = NeverSleep;
+        bool awake = collisionDetection == CollisionDetectionMode.Continuous || CarriesTrigger;
+        if (awake && World != null) body.SetActivationState(true);
     }
 
     /// <summary>Keeps the velocities readable once the body leaves the world.</summary>

@@ -304,11 +304,15 @@ public sealed class Transform
         Parent = null;
     }
 
+    /// <summary>Counts transforms made dirty, so physics queries know when poses need pushing again.</summary>
+    internal static int ChangeCount { get; private set; }
+
     // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        ChangeCount++;
         inverseDirty = true;
         foreach (var child in children) child.MarkDirty();
     }

@@ -17,8 +17,10 @@ public static class PhysicsBench
     private const int BodyCount = 100;
     private const int BulletCount = 60;
     private const int RaysPerStep = 400;
-    private const int Warmup = 200;
-    private const int Steps = 300;
+    // Jitter grows its per-body contact sets whenever a body meets a new peak of contacts; a long warm-up (as a stage
+    // load would run) lets that settle before allocation is counted.
+    private const int Warmup = 1500;
+    private const int Steps = 1000;
     private const float StepLength = 0.02f;
     private const float BulletSpeed = 960f;
     private const int BulletLife = 25;
@@ -47,11 +49,14 @@ public static class PhysicsBench
             load.ResetCounters();
             long before = GC.GetAllocatedBytesForCurrentThread();
             int gcBefore = GC.CollectionCount(0);
+            int allocatingSteps = 0;
             for (int i = 0; i < Steps; i++)
             {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 load.RunStep(world, out double rays, out double step);
                 totalMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (GC.GetAllocatedBytesForCurrentThread() != bytes) allocatingSteps++;
                 rayMs[i] = rays;
                 stepMs[i] = step;
             }
@@ -69,6 +74,7 @@ public static class PhysicsBench
                 ("total_ms_p99", Percentile(totalMs, 0.99), "ms"),
                 ("total_ms_max", Percentile(totalMs, 1.0), "ms"),
                 ("alloc_bytes_per_step", (double)allocated / Steps, "B"),
+                ("allocating_steps", allocatingSteps, "count"),
                 ("gen0_collections", collections, "count"),
                 ("bullet_hits_per_step", (double)load.BulletHits / Steps, "count"),
                 ("ray_hits_per_step", (double)load.RayHits / Steps, "count"),

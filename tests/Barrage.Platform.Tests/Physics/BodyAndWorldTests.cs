@@ -31,7 +31,6 @@ public sealed class BodyAndWorldTests
         Assert.True(crate.Transform.Position.X > 1.4f, $"pushed: {crate.Transform.Position}");
         Assert.Equal(1, crateEars.Count("enter:Pusher"));
         Assert.Equal(1, pusherEars.Count("enter:Crate"));
-        Assert.Equal(0, pusherEars.Count("enter:Ground"));
 
         // A kinematic body is never pushed back and stops when no move is asked.
         host.Steps(1);

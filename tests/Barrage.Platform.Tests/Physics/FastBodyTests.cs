@@ -101,4 +101,54 @@ public sealed class FastBodyTests
         Assert.Equal(1, soldierEars.Count("enter:Bullet"));
         Assert.Same(arm.GetComponent<BoxCollider>(), soldierEars.LastSelf);
     }
+
+    [Fact]
+    public void ABulletThatPoolsItselfOnImpactStillReachesTheStruckObject()
+    {
+        var host = NewHost();
+        var wall = Box("Wall", new Vector3(0f, 0f, 30f), new Vector3(2f, 2f, 0.2f));
+        var wallEars = wall.AddComponent<Listener>();
+        var (bullet, _, _) = Bullet(Vector3.Zero, new Vector3(0f, 0f, 960f));
+        bullet.AddComponent<PoolOnHit>();
+
+        host.Steps(3);
+
+        Assert.False(bullet.ActiveSelf);
+        Assert.Equal(1, wallEars.Count("enter:Bullet"));
+        Assert.Equal(0, wallEars.Count("stay:Bullet"));
+    }
+
+    [Fact]
+    public void AThrowingContactHandlerIsReportedAndTheOtherSideStillHearsIt()
+    {
+        var host = NewHost();
+        EngineLog.FailOnBehaviourError = false;
+        try
+        {
+            var wall = Box("Wall", new Vector3(0f, 0f, 30f), new Vector3(2f, 2f, 0.2f));
+            var wallEars = wall.AddComponent<Listener>();
+            var (bullet, _, ears) = Bullet(Vector3.Zero, new Vector3(0f, 0f, 960f));
+            var thrower = bullet.AddComponent<Thrower>();
+
+            host.Steps(5);
+
+            Assert.False(thrower.Enabled);
+            Assert.Equal(1, ears.Count("enter:Wall"));
+            Assert.Equal(1, wallEars.Count("enter:Bullet"));
+        }
+        finally
+        {
+            EngineLog.FailOnBehaviourError = true;
+        }
+    }
+
+    private sealed class PoolOnHit : Behaviour
+    {
+        protected internal override void OnContactEnter(Collision collision) => Object.SetActive(false);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnContactEnter(Collision collision) => throw new InvalidOperationException("broken handler");
+    }
 }
