@@ -14,8 +14,9 @@ public static class GameSetup
     /// <summary>Options of this run (mode, stage, autoplay) from the command line.</summary>
     public static GameOptions Options { get; private set; } = new();
 
-    /// <summary>The scene a run starts in when none is named.</summary>
-    public static string DefaultScene => SceneManager.IsRegistered("TitleScene") ? "TitleScene" : "DemoScene";
+    /// <summary>The scene a run starts in when none is named: the stage that --mode/--stage names, else the title.</summary>
+    public static string DefaultScene =>
+        StageLaunch.StartScene(Options) ?? (SceneManager.IsRegistered("TitleScene") ? "TitleScene" : "DemoScene");
 
     /// <summary>Registers everything once per process; later calls only update the options.</summary>
     public static void Register(GameOptions options)
@@ -27,11 +28,16 @@ public static class GameSetup
         DemoScene.Register();
         HudTestScene.Register();
         EffectTestScene.Register();
+        MenuScenes.Register();
+        AirTestScene.Register();
+        Stage00Scene.Register();
+        StageScenes.Register();
     }
 
     /// <summary>Adds the run's state to a state-log line.</summary>
     public static void WriteState(Utf8JsonWriter w)
     {
         ArgumentNullException.ThrowIfNull(w);
+        GameStatus.WriteState(w);
     }
 }

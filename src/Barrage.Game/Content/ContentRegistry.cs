@@ -18,6 +18,8 @@ public static class ContentRegistry
     {
         SoundLibrary.RegisterAll((name, make) => RegisterSound(name, make, userContentDir));
         EffectContent.RegisterAll();
+        AirContent.RegisterAll();
+        EnemyTestContent.RegisterAll();
     }
 
     private static void RegisterSound(string name, Func<AudioClip> make, string? userDir)

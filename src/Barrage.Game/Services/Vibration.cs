@@ -3,6 +3,10 @@ namespace Barrage.Game;
 /// <summary>Shakes the device for game events, honouring the vibration setting; silent where there is no vibrator.</summary>
 public static class Vibration
 {
+    // Length in milliseconds and strength (0 to 255) of each kind, by its value; Default has none of its own.
+    private static readonly long[] lengths = { 50, 200, 500, 0, 1000 };
+    private static readonly int[] amplitudes = { 90, 150, 200, 0, 255 };
+
     private static IVibrator device = DesktopVibrator.Instance;
 
     /// <summary>Vibration kinds.</summary>
@@ -33,14 +37,29 @@ public static class Vibration
     {
         if (!IsSupport()) return;
         if (!useVibrate) return;
-        switch (type)
+        if (type == Type.Default)
         {
-            case Type.Light: device.Vibrate(50, 90); break;
-            case Type.Medium: device.Vibrate(200, 150); break;
-            case Type.Heavy: device.Vibrate(500, 200); break;
-            case Type.Damage: device.Vibrate(1000, 255); break;
-            case Type.Default: device.VibrateDefault(); break;
+            device.VibrateDefault();
+            return;
         }
+
+        if ((uint)type < (uint)lengths.Length) device.Vibrate(lengths[(int)type], amplitudes[(int)type]);
+    }
+
+    /// <summary>The kind whose length and strength these are; false when none uses them.</summary>
+    public static bool TryGetType(long milliseconds, int amplitude, out Type type)
+    {
+        for (int i = 0; i < lengths.Length; i++)
+        {
+            if (lengths[i] == milliseconds && amplitudes[i] == amplitude && i != (int)Type.Default)
+            {
+                type = (Type)i;
+                return true;
+            }
+        }
+
+        type = Type.Default;
+        return false;
     }
 
     /// <summary>Back to the values of a fresh process (tests).</summary>

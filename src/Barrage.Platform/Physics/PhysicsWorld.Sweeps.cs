@@ -16,7 +16,9 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.CollisionDetection != CollisionDetectionMode.Continuous || rb.IsKinematic || !rb.DetectCollisions) continue;
             var body = rb.J!;
-            if (!body.IsActive) continue;
+
+            // No test of Jitter's activity: a pooled body taken again is woken only as the step begins, yet it moves
+            // in this step. Continuous bodies never sleep, and one at rest is skipped by its travel below.
             var self = SolidCollider(rb);
             if (self == null) continue;
             Vector3 v = body.Velocity;

@@ -13,7 +13,9 @@ public static class RenderBench
 {
     // Longer than one particle cycle of the scene, so every buffer has reached its size.
     private const int Warmup = 180;
-    private const int Frames = 400;
+    private const int BareWarmup = 60;
+    private const int Frames = 600;
+    private const int BlockFrames = 100;
 
     /// <summary>Runs both loops and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.</summary>
     public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log)
@@ -34,37 +36,47 @@ public static class RenderBench
             var host = new GameHost(null, timed);
             if (!SceneManager.IsRegistered(DemoScene.BenchName)) DemoScene.Register();
             SceneManager.LoadSceneNow(DemoScene.BenchName);
-            log.WriteLine($"render bench: {DemoScene.BenchBoxes} boxes at 1280x720, {Warmup} warm-up and {Frames} measured frames per loop");
+            log.WriteLine($"render bench: {DemoScene.BenchBoxes} boxes at 1280x720, {Frames} measured frames per loop in blocks of {BlockFrames}");
 
             for (int i = 0; i < Warmup; i++) host.Frame(1.0 / 60.0);
+            var camera = Camera.Main ?? throw new InvalidOperationException("the bench scene has no main camera");
+            using var bare = new BareRaylibLoop(camera);
+            for (int i = 0; i < BareWarmup; i++) bare.Frame();
+
+            // Blocks of ours and of the bare loop take turns, so a busy machine slows both alike.
             var total = new double[Frames];
             var render = new double[Frames];
             var present = new double[Frames];
+            var baseline = new double[Frames];
             var sw = new Stopwatch();
-            int gcBefore = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < Frames; i++)
+            long allocated = 0;
+            int collections = 0;
+            for (int block = 0; block < Frames / BlockFrames; block++)
             {
-                timed.Reset();
-                sw.Restart();
-                host.Frame(1.0 / 60.0);
-                total[i] = sw.Elapsed.TotalMilliseconds;
-                render[i] = timed.RenderMs;
-                present[i] = timed.PresentMs;
+                int gcBefore = GC.CollectionCount(0);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int k = 0; k < BlockFrames; k++)
+                {
+                    int i = block * BlockFrames + k;
+                    timed.Reset();
+                    sw.Restart();
+                    host.Frame(1.0 / 60.0);
+                    total[i] = sw.Elapsed.TotalMilliseconds;
+                    render[i] = timed.RenderMs;
+                    present[i] = timed.PresentMs;
+                }
+
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                collections += GC.CollectionCount(0) - gcBefore;
+                for (int k = 0; k < BlockFrames; k++) baseline[block * BlockFrames + k] = bare.Frame();
             }
 
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            int collections = GC.CollectionCount(0) - gcBefore;
-            log.WriteLine($"render bench: ours done ({renderer.VisibleCount} visible, {renderer.DrawCount} draws after batching, {backend.DrawCalls} GL draw calls per frame)");
-
-            var camera = Camera.Main ?? throw new InvalidOperationException("the bench scene has no main camera");
-            var bare = DesktopBench.MeasureBaseline(camera, Warmup, Frames, out int baselineCalls);
-            log.WriteLine($"render bench: baseline done ({baselineCalls} GL draw calls per frame)");
+            log.WriteLine($"render bench: {renderer.VisibleCount} visible, {renderer.DrawCount} draws after batching, {backend.DrawCalls} GL draw calls per frame; bare loop {bare.DrawCalls}");
 
             var update = new double[Frames];
             for (int i = 0; i < Frames; i++) update[i] = total[i] - render[i] - present[i];
             double median = Percentile(total, 0.5);
-            double baseline = Percentile(bare, 0.5);
+            double bareMedian = Percentile(baseline, 0.5);
             return new List<(string, double, string)>
             {
                 ("frame_ms_median", median, "ms"),
@@ -73,9 +85,9 @@ public static class RenderBench
                 ("render_ms_median", Percentile(render, 0.5), "ms"),
                 ("render_ms_p99", Percentile(render, 0.99), "ms"),
                 ("present_ms_median", Percentile(present, 0.5), "ms"),
-                ("baseline_ms_median", baseline, "ms"),
-                ("baseline_ms_p99", Percentile(bare, 0.99), "ms"),
-                ("ratio", baseline > 0 ? median / baseline : double.NaN, "x"),
+                ("baseline_ms_median", bareMedian, "ms"),
+                ("baseline_ms_p99", Percentile(baseline, 0.99), "ms"),
+                ("ratio", bareMedian > 0 ? median / bareMedian : double.NaN, "x"),
                 ("alloc_bytes_per_frame", (double)allocated / Frames, "B"),
                 ("gen0_collections", collections, ""),
                 ("objects", GameHost.ObjectCount, ""),

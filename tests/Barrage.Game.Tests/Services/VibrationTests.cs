@@ -16,6 +16,7 @@ public sealed class VibrationTests
         Vibration.Device = device;
         Vibration.Vibrate(type);
         Assert.Equal(new[] { (ms, amplitude) }, device.Requests);
+        Assert.Equal(new[] { type }, device.Calls);
     }
 
     [Theory]
@@ -29,7 +30,17 @@ public sealed class VibrationTests
         Vibration.Device = device;
         Vibration.useVibrate = setting;
         Vibration.Vibrate(Vibration.Type.Heavy);
+        Assert.Empty(device.Requests);
+    }
+
+    [Fact]
+    public void AnUnknownKindDoesNothing()
+    {
+        RunStateReset.Start();
+        var device = new RecordingVibrator();
+        Vibration.Device = device;
         Vibration.Vibrate((Vibration.Type)99);
+        Vibration.Vibrate((Vibration.Type)(-1));
         Assert.Empty(device.Requests);
     }
 

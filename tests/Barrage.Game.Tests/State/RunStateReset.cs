@@ -5,7 +5,10 @@ namespace Barrage.Game.Tests;
 /// <summary>A fresh engine and fresh class-level game state, as at launch, for each test.</summary>
 internal static class RunStateReset
 {
-    /// <summary>Resets the engine (a new headless host) and every class-level service of the run; audio goes to a recorder.</summary>
+    // Tests never touch the player's own preferences: each start gets an empty store of its own.
+    private static readonly string PrefsFolder = Path.Combine(Path.GetTempPath(), "barrage-test-prefs-" + Environment.ProcessId);
+
+    /// <summary>Resets the engine (a new headless host) and every class-level service of the run; audio goes to a recorder, saves to an empty scratch store.</summary>
     public static HeadlessHost Start(out RecordingAudioBackend audio, int width = 1280, int height = 720)
     {
         var host = new HeadlessHost(width, height);
@@ -18,6 +21,8 @@ internal static class RunStateReset
         AppUtil.ResetToLaunch();
         Vibration.ResetToLaunch();
         SaveData.ResetToLaunch();
+        if (Directory.Exists(PrefsFolder)) Directory.Delete(PrefsFolder, recursive: true);
+        SaveData.UseStore(new PreferenceStore(PrefsFolder, static line => EngineLog.Warn(line)));
         GameManager.instance = null;
         CameraMove.instance = null;
         PauseButton.instance = null;

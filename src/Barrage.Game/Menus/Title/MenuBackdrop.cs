@@ -1,0 +1,141 @@
+using System.Numerics;
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// The flying view behind the title: the coast and village of the first stage on a clear morning
+/// (green hills, sandy shore, blue sea, red roofs, boats), seen from a camera that circles it slowly.
+/// </summary>
+public static class MenuBackdrop
+{
+    private const float size = 760f;
+    private const float waterLevel = 0f;
+
+    private static Mesh? terrain;
+    private static Mesh? village;
+    private static Mesh? water;
+
+    /// <summary>Builds the world, its light and sky, and the circling "Main Camera".</summary>
+    public static Camera Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var settings = scene.GetOrAdd<RenderSettings>();
+        settings.SkyTop = new Color(0.22f, 0.45f, 0.85f);
+        settings.SkyHorizon = new Color(0.8f, 0.88f, 0.95f);
+        settings.SkyBottom = new Color(0.55f, 0.66f, 0.72f);
+        settings.AmbientColor = new Color(0.45f, 0.48f, 0.55f);
+        settings.FogEnabled = true;
+        settings.FogMode = FogMode.Linear;
+        settings.FogColor = settings.SkyHorizon;
+        settings.FogStart = 260f;
+        settings.FogEnd = 900f;
+
+        var sun = SceneObject.Create<Light>("Directional Light");
+        sun.Color = new Color(1f, 0.95f, 0.84f);
+        sun.Intensity = 1.1f;
+        sun.Transform.EulerAngles = new Vector3(38f, -30f, 0f);
+
+        AddMesh("Terrain", terrain ??= BuildTerrain(), Material.CreateLit(Color.White, "BackdropTerrain"));
+        AddMesh("Village", village ??= BuildVillage(), Material.CreateLit(Color.White, "BackdropVillage"));
+        var sea = AddMesh("Sea", water ??= MeshBuilder.Plane(size * 5f, size * 5f, 1, 1), Material.CreateLit(new Color(0.13f, 0.4f, 0.68f, 1f), "BackdropSea"));
+        sea.Transform.Position = new Vector3(0f, waterLevel, 0f);
+
+        var cam = SceneObject.Create<Camera>("Main Camera");
+        cam.Object.Tag = Camera.MainCameraTag;
+        cam.FieldOfView = 50f;
+        cam.NearClip = 1f;
+        cam.FarClip = 1400f;
+        cam.ClearFlags = ClearFlags.Skybox;
+        var fly = cam.Object.AddComponent<FlyOver>();
+        fly.Apply(0f);
+        return cam;
+    }
+
+    /// <summary>Ground height of the backdrop at a point: sea towards +z, hills inland.</summary>
+    public static float HeightAt(float x, float z)
+    {
+        float coast = 40f + 28f * MathF.Sin(x * 0.012f) + 12f * MathF.Sin(x * 0.031f + 1.3f);
+        float inland = coast - z;
+        if (inland < 0f) return MathF.Max(-14f, inland * 0.35f) - 0.5f;
+        float beach = MathF.Min(inland / 18f, 1f) * 2.2f;
+        float rise = MathX.Clamp01((inland - 30f) / 140f);
+        float hills = 22f * (0.5f + 0.5f * MathF.Sin(x * 0.017f + 0.4f) * MathF.Cos(z * 0.021f)) + 9f * MathF.Sin(x * 0.047f + z * 0.037f) + 4f * MathF.Cos(x * 0.09f - z * 0.07f);
+        float village = VillageFlat(x, z);
+        return beach + MathF.Max(0f, hills + 8f) * rise * (1f - village);
+    }
+
+    private static float VillageFlat(float x, float z)
+    {
+        float d = Vector2.Distance(new Vector2(x, z), new Vector2(-30f, -10f));
+        return 1f - MathX.Clamp01((d - 45f) / 30f);
+    }
+
+    private static MeshRenderer AddMesh(string name, Mesh mesh, Material material)
+    {
+        var r = SceneObject.Create<MeshRenderer>(name);
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+
+    private static Mesh BuildTerrain() => MeshBuilder.Plane(size, size, 84, 84, HeightAt, GroundColor, flat: true);
+
+    private static Color GroundColor(float x, float y, float z)
+    {
+        var sand = new Color(0.88f, 0.8f, 0.56f);
+        var grass = new Color(0.36f, 0.62f, 0.27f);
+        var dark = new Color(0.22f, 0.45f, 0.2f);
+        var rock = new Color(0.55f, 0.52f, 0.46f);
+        var seabed = new Color(0.7f, 0.66f, 0.5f);
+        if (y < 0.2f) return seabed;
+        if (y < 2.6f) return Color.Lerp(sand, grass, MathX.Clamp01((y - 1.6f) / 1f));
+        float n = 0.5f + 0.5f * MathF.Sin(x * 0.21f + z * 0.17f);
+        var c = Color.Lerp(grass, dark, n * MathX.Clamp01(y / 20f));
+        return y > 26f ? Color.Lerp(c, rock, MathX.Clamp01((y - 26f) / 8f)) : c;
+    }
+
+    private static Mesh BuildVillage()
+    {
+        var b = new MeshBuilder();
+        var rng = new Random(11);
+        var walls = new[] { new Color(0.95f, 0.92f, 0.84f), new Color(0.9f, 0.86f, 0.74f), new Color(0.86f, 0.88f, 0.9f) };
+        var roofs = new[] { new Color(0.8f, 0.2f, 0.14f), new Color(0.72f, 0.26f, 0.16f), new Color(0.85f, 0.32f, 0.18f) };
+        for (int i = 0; i < 34; i++)
+        {
+            float a = (float)(rng.NextDouble() * MathF.Tau);
+            float r = 8f + (float)rng.NextDouble() * 40f;
+            float x = -30f + MathF.Cos(a) * r, z = -10f + MathF.Sin(a) * r;
+            float y = HeightAt(x, z);
+            float w = 5f + (float)rng.NextDouble() * 4f, d = 6f + (float)rng.NextDouble() * 5f, h = 3.5f + (float)rng.NextDouble() * 3f;
+            var rot = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * MathF.PI, 0f, 0f);
+            var wall = walls[i % walls.Length];
+            b.AddMesh(MeshBuilder.Box(new Vector3(w, h, d), wall), new Vector3(x, y + h * 0.5f, z), rot, Vector3.One);
+            // A gable roof: a box turned 45 degrees about the ridge, squashed.
+            var roofRot = rot * Quaternion.CreateFromYawPitchRoll(0f, 0f, MathF.PI / 4f);
+            b.AddMesh(MeshBuilder.Box(new Vector3(w * 0.72f, w * 0.72f, d + 0.6f), roofs[i % roofs.Length]), new Vector3(x, y + h, z), roofRot, new Vector3(1f, 0.62f, 1f));
+        }
+
+        // Trees on the hills: dark cones on short trunks.
+        for (int i = 0; i < 160; i++)
+        {
+            float x = -size * 0.45f + (float)rng.NextDouble() * size * 0.9f;
+            float z = -size * 0.45f + (float)rng.NextDouble() * size * 0.9f;
+            float y = HeightAt(x, z);
+            if (y < 4f || VillageFlat(x, z) > 0.2f) continue;
+            float s = 3f + (float)rng.NextDouble() * 3f;
+            b.AddMesh(MeshBuilder.Cone(0.5f, 1f, 6, new Color(0.16f, 0.38f, 0.18f), flat: true), new Vector3(x, y + s * 0.3f, z), Quaternion.Identity, new Vector3(s, s * 1.8f, s));
+        }
+
+        // Boats on the bay.
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -120f + i * 45f + (float)rng.NextDouble() * 20f, z = 95f + (float)rng.NextDouble() * 60f;
+            var rot = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * MathF.PI, 0f, 0f);
+            b.AddMesh(MeshBuilder.Box(new Vector3(3f, 1.2f, 9f), new Color(0.92f, 0.92f, 0.9f)), new Vector3(x, 0.4f, z), rot, Vector3.One);
+            b.AddMesh(MeshBuilder.Box(new Vector3(2.2f, 1.6f, 3f), new Color(0.85f, 0.25f, 0.2f)), new Vector3(x, 1.6f, z), rot, Vector3.One);
+        }
+
+        return MeshBuilder.Flatten(b.ToMesh("BackdropVillage"));
+    }
+}

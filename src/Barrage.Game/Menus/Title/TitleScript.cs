@@ -1,0 +1,41 @@
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// The title's start-up: the first title of a launch brings up the services (advertising, saved data,
+/// frame rate, sounds); every title resets the run and fades in from black.
+/// </summary>
+public sealed class TitleScript : Behaviour
+{
+    /// <summary>Called on the first title of a launch, where the advertising starts (set by the advertising code).</summary>
+    public static Action? advertisingInit;
+
+    /// <summary>Whether an interstitial was due since the last title (set by the advertising code); null counts as no.</summary>
+    public static Func<bool>? isShowInterstitial;
+
+    /// <summary>Loads the next interstitial (set by the advertising code).</summary>
+    public static Action? requestInterstitial;
+
+    /// <summary>The full-screen fade layer.</summary>
+    public Image? black;
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        black = SceneObject.Find("Black")?.GetComponent<Image>();
+        if (black != null) black.Color = Color.Black;
+        if (!GameStatus.startInit)
+        {
+            advertisingInit?.Invoke();
+            SaveData.Load();
+            Clock.TargetFrameRate = 60;
+            Sound.LoadCatalogue();
+            Sound.SetVolumeBgm(0.4f);
+        }
+
+        GameStatus.Reset();
+        if (isShowInterstitial?.Invoke() == true) requestInterstitial?.Invoke();
+        if (black != null) MenuUtil.FadeAlpha(black, 0f, GameDef.FadeWait - 0.1f);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>Registers the bullet template and the two bullet mark templates.</summary>
+public static class ShotContent
+{
+    /// <summary>Resource path of the bullet template that the sight's pool copies.</summary>
+    public const string BulletPath = "Shot";
+
+    /// <summary>Size of a bullet hole, metres: large enough to read from the craft at 50 to 100 m.</summary>
+    public const float HoleSize = 0.9f;
+
+    /// <summary>Size of a dirt mark, metres.</summary>
+    public const float DirtMarkSize = 1.5f;
+
+    // Light enough that the bullet's stop barely nudges a body it strikes; the launch force scales with it.
+    private const float BulletMass = 0.01f;
+
+    private static Mesh? tracer;
+    private static Mesh? quad;
+    private static Material? tracerMaterial;
+    private static Material? glowMaterial;
+    private static Material? holeMaterial;
+    private static Material? dirtMaterial;
+
+    /// <summary>The bullet template, registered on first use if needed.</summary>
+    public static Prefab Bullet
+    {
+        get
+        {
+            if (!Resources.Exists(BulletPath)) RegisterAll();
+            return Resources.Load<Prefab>(BulletPath)!;
+        }
+    }
+
+    /// <summary>Registers "Shot", "BulletMark" and "BulletMarkDirt".</summary>
+    public static void RegisterAll()
+    {
+        Resources.RegisterPrefab(BulletPath, BuildBullet);
+        Resources.RegisterPrefab(BulletMarkManager.MarkPath, () => BuildMark(BulletMarkManager.MarkPath, HoleSize, holeMaterial ??= MarkMaterial("BulletHole", ShotArt.Hole)));
+        Resources.RegisterPrefab(BulletMarkManager.DirtMarkPath, () => BuildMark(BulletMarkManager.DirtMarkPath, DirtMarkSize, dirtMaterial ??= MarkMaterial("DirtMark", ShotArt.Dirt)));
+        ApplyLayerCollisions();
+    }
+
+    /// <summary>Bullets fly through each other and through the craft's own anchor, which they start behind.</summary>
+    public static void ApplyLayerCollisions()
+    {
+        int shot = Layers.NameToLayer("Shot");
+        if (shot < 0) return;
+        Physics.IgnoreLayerCollision(shot, shot);
+        int camera = Layers.NameToLayer("Camera");
+        if (camera >= 0) Physics.IgnoreLayerCollision(shot, camera);
+    }
+
+    private static SceneObject BuildBullet()
+    {
+        var r = SceneObject.Create<MeshRenderer>("Shot");
+        var root = r.Object;
+        root.Tag = "Shot";
+        root.Layer = Math.Max(0, Layers.NameToLayer("Shot"));
+        r.Mesh = tracer ??= ShotArt.Tracer();
+        r.Material = tracerMaterial ??= EffectArt.Unlit("Tracer", Color.White, null);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = BulletMass;
+        body.UseGravity = false;
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        body.CollisionDetection = CollisionDetectionMode.Continuous;
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.Radius = 0.02f;
+
+        // A soft glow on the head, turned to the camera, so a bullet seen end on reads as a bright spark.
+        var glow = SceneObject.Create<MeshRenderer>("Glow", root.Transform);
+        glow.Mesh = quad ??= MeshBuilder.Quad();
+        glow.Material = glowMaterial ??= EffectArt.Unlit("TracerGlow", new Color(1f, 0.8f, 0.45f), EffectArt.Glow);
+        glow.Transform.LocalScale = new Vector3(0.07f, 0.07f, 1f);
+        glow.Object.Layer = root.Layer;
+        glow.Object.AddComponent<EffectFacing>();
+        root.AddComponent<Shot>();
+        return root;
+    }
+
+    private static Material MarkMaterial(string name, Texture texture)
+    {
+        var m = Material.CreateUnlit(Color.White, texture, BlendMode.AlphaBlend, name);
+        m.DoubleSided = true;
+        return m;
+    }
+
+    private static SceneObject BuildMark(string name, float size, Material material)
+    {
+        var r = SceneObject.Create<MeshRenderer>(name);
+        r.Mesh = quad ??= MeshBuilder.Quad();
+        r.Material = material;
+        r.Transform.LocalScale = new Vector3(size, size, 1f);
+        return r.Object;
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// Textures of the screens outside the stage, painted by code once per process: bullet holes and the
+/// cracked glass around them, the muzzle flash, spark streaks, the result screen's steel gates, the
+/// game-over backdrop and the all-clear emblem. White or neutral where the screens tint them.
+/// </summary>
+public static class ScreenArt
+{
+    private static Texture? hole;
+    private static Texture? cracks;
+    private static Texture? flash;
+    private static Texture? spark;
+    private static Texture? gate;
+    private static Texture? backdrop;
+    private static Texture? emblem;
+    private static Texture? emblemGlow;
+    private static Texture? glow;
+
+    /// <summary>A punched hole with a torn bright rim, transparent around it.</summary>
+    public static Texture Hole => hole ??= Paint(96, 96, "BulletHole", HolePixel);
+
+    /// <summary>Radial cracks and a frosted ring, drawn around a hole.</summary>
+    public static Texture Cracks => cracks ??= MakeCracks(256, 11);
+
+    /// <summary>A white star burst.</summary>
+    public static Texture Flash => flash ??= Paint(128, 128, "HitFlash", FlashPixel);
+
+    /// <summary>A soft streak along x, for sparks.</summary>
+    public static Texture Spark => spark ??= Paint(64, 16, "Spark", SparkPixel);
+
+    /// <summary>A soft round glow.</summary>
+    public static Texture Glow => glow ??= Paint(64, 64, "Glow", GlowPixel);
+
+    /// <summary>A steel shutter: slats, rivets and a hazard band along its lower edge (flip it for the other gate).</summary>
+    public static Texture Gate => gate ??= Paint(512, 256, "Gate", GatePixel);
+
+    /// <summary>Deep red to black with scan lines.</summary>
+    public static Texture Backdrop => backdrop ??= Paint(320, 180, "GameOverBackdrop", BackdropPixel);
+
+    /// <summary>The all-clear medal: a star on a ringed disc between wings.</summary>
+    public static Texture Emblem => emblem ??= Paint(512, 320, "AllClearEmblem", EmblemPixel);
+
+    /// <summary>The medal's bright outline, pulsed over it.</summary>
+    public static Texture EmblemGlow => emblemGlow ??= Paint(512, 320, "AllClearGlow", EmblemGlowPixel);
+
+    private static Texture Paint(int w, int h, string name, Func<float, float, Color> pixel)
+    {
+        var t = new Texture(w, h, Color.Clear, name) { Wrap = WrapMode.Clamp };
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++) t.SetPixel(x, y, pixel((x + 0.5f) / w, (y + 0.5f) / h));
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    private static float Smooth(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static float Noise(float x, float y) =>
+        0.5f + 0.25f * MathF.Sin(x * 12.9898f + y * 78.233f) * MathF.Cos(x * 4.1f - y * 7.3f) + 0.25f * MathF.Sin(x * 31f + MathF.Cos(y * 17f));
+
+    private static Color HolePixel(float u, float v)
+    {
+        float x = u - 0.5f, y = v - 0.5f;
+        float r = MathF.Sqrt(x * x + y * y) * 2f;
+        float a = MathF.Atan2(y, x);
+        float torn = 0.42f + 0.06f * MathF.Sin(a * 7f) + 0.04f * MathF.Sin(a * 13f + 1f);
+        if (r < torn) return new Color(0.02f, 0.01f, 0.01f, 1f);
+        float rim = 1f - Smooth(torn, torn + 0.22f, r);
+        float bright = 0.85f * rim;
+        return new Color(0.9f, 0.92f, 1f, bright);
+    }
+
+    private static Texture MakeCracks(int size, int seed)
+    {
+        var random = new Random(seed);
+        var t = new Texture(size, size, Color.Clear, "Cracks") { Wrap = WrapMode.Clamp };
+        var a = new float[size * size];
+        int rays = 9 + random.Next(4);
+        for (int i = 0; i < rays; i++)
+        {
+            float ang = i * MathF.Tau / rays + (float)(random.NextDouble() - 0.5) * 0.5f;
+            float len = 0.55f + (float)random.NextDouble() * 0.42f;
+            var p = new Vector2(0.5f, 0.5f);
+            int steps = 24;
+            for (int s = 0; s < steps; s++)
+            {
+                ang += (float)(random.NextDouble() - 0.5) * 0.35f;
+                var q = p + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * (len * 0.5f / steps);
+                float width = 1.6f * (1f - s / (float)steps) + 0.5f;
+                Line(a, size, p * size, q * size, width);
+                p = q;
+            }
+        }
+
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size - 0.5f, dy = (y + 0.5f) / size - 0.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+                float ring = 0.35f * (1f - Smooth(0.12f, 0.3f, r)) * Smooth(0.05f, 0.12f, r);
+                float v = Math.Clamp(a[y * size + x] + ring, 0f, 1f) * (1f - Smooth(0.8f, 1f, r));
+                t.SetPixel(x, y, new Color(0.92f, 0.95f, 1f, v));
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    private static void Line(float[] a, int size, Vector2 p, Vector2 q, float width)
+    {
+        int x0 = (int)MathF.Max(0, MathF.Min(p.X, q.X) - width - 1), x1 = (int)MathF.Min(size - 1, MathF.Max(p.X, q.X) + width + 1);
+        int y0 = (int)MathF.Max(0, MathF.Min(p.Y, q.Y) - width - 1), y1 = (int)MathF.Min(size - 1, MathF.Max(p.Y, q.Y) + width + 1);
+        var d = q - p;
+        float len2 = MathF.Max(d.LengthSquared(), 1e-6f);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                var c = new Vector2(x + 0.5f, y + 0.5f);
+                float k = Math.Clamp(Vector2.Dot(c - p, d) / len2, 0f, 1f);
+                float dist = Vector2.Distance(c, p + d * k);
+                float v = 1f - Smooth(width * 0.5f, width, dist);
+                ref float slot = ref a[y * size + x];
+                slot = MathF.Max(slot, v);
+            }
+        }
+    }
+
+    private static Color FlashPixel(float u, float v)
+    {
+        float x = u - 0.5f, y = v - 0.5f;
+        float r = MathF.Sqrt(x * x + y * y) * 2f;
+        float ang = MathF.Atan2(y, x);
+        float rays = MathF.Pow(MathF.Abs(MathF.Cos(ang * 3f)), 16f) * (1f - Smooth(0f, 1f, r));
+        float core = 1f - Smooth(0f, 0.35f, r);
+        float a = Math.Clamp(core + rays * 0.9f, 0f, 1f);
+        return new Color(1f, 0.95f, 0.75f + 0.25f * core, a);
+    }
+
+    private static Color SparkPixel(float u, float v)
+    {
+        float y = (v - 0.5f) * 2f;
+        float along = Smooth(0f, 0.3f, u) * (1f - Smooth(0.6f, 1f, u));
+        float a = along * (1f - Smooth(0f, 1f, MathF.Abs(y)));
+        return new Color(1f, 1f, 1f, a);
+    }
+
+    private static Color GlowPixel(float u, float v)
+    {
+        float x = u - 0.5f, y = v - 0.5f;
+        float r = MathF.Sqrt(x * x + y * y) * 2f;
+        float a = MathF.Pow(1f - Smooth(0f, 1f, r), 1.6f);
+        return new Color(1f, 1f, 1f, a);
+    }
+
+    private static Color GatePixel(float u, float v)
+    {
+        // Slats across, darker seams, rivets near the ends, a hazard band at the bottom edge.
+        float slat = (v * 9f) % 1f;
+        float seam = 1f - 0.55f * (Smooth(0f, 0.08f, slat) * (1f - Smooth(0.92f, 1f, slat)) < 0.5f ? 1f : 0f);
+        float shade = 0.62f + 0.2f * (1f - slat) + 0.05f * Noise(u * 9f, v * 40f);
+        float g = shade * seam;
+        float rx = MathF.Min(MathF.Abs(u - 0.04f), MathF.Abs(u - 0.96f));
+        float ry = MathF.Abs(slat - 0.5f) / 9f;
+        if (MathF.Sqrt(rx * rx + ry * ry) < 0.008f) g = 0.95f;
+        var steel = new Color(g * 0.92f, g * 0.95f, g, 1f);
+        if (v < 0.12f)
+        {
+            bool stripe = ((u * 24f + v * 12f) % 2f) < 1f;
+            steel = stripe ? new Color(0.95f, 0.72f, 0.1f) : new Color(0.08f, 0.08f, 0.09f);
+            if (v < 0.02f) steel = new Color(0.25f, 0.25f, 0.27f);
+        }
+
+        return steel;
+    }
+
+    private static Color BackdropPixel(float u, float v)
+    {
+        float x = (u - 0.5f) * 1.6f, y = v - 0.52f;
+        float r = MathF.Sqrt(x * x + y * y);
+        float glow = 1f - Smooth(0f, 0.9f, r);
+        float scan = 0.9f + 0.1f * MathF.Sin(v * 180f * MathF.PI / 2f);
+        var c = Color.Lerp(new Color(0.02f, 0f, 0.01f), new Color(0.42f, 0.03f, 0.05f), glow) * scan;
+        c.A = 1f;
+        return c;
+    }
+
+    // Medal centred at (0.5, 0.5) in a 512x320 texture: wings left and right, a ringed disc, a star.
+    private static float EmblemShape(float u, float v, out float ring, out float star, out float wing)
+    {
+        float x = (u - 0.5f) * 1.6f, y = v - 0.5f;
+        float r = MathF.Sqrt(x * x + y * y);
+        float disc = 1f - Smooth(0.36f, 0.372f, r);
+        ring = Smooth(0.3f, 0.31f, r) * (1f - Smooth(0.35f, 0.36f, r));
+        float ang = MathF.Atan2(y, x) + MathF.PI / 2f;
+        float k = MathF.Cos(MathF.PI / 5f) / MathF.Cos((ang % (MathF.Tau / 5f) + MathF.Tau / 5f) % (MathF.Tau / 5f) - MathF.PI / 5f);
+        float starR = 0.1f + 0.14f * MathF.Pow(MathF.Max(0f, (k - 0.81f) / 0.19f), 2.2f);
+        star = 1f - Smooth(starR - 0.006f, starR + 0.006f, r);
+        wing = 0f;
+        float ax = MathF.Abs(x);
+        for (int i = 0; i < 4; i++)
+        {
+            float wy = 0.1f - i * 0.075f;
+            float start = 0.33f, end = 0.74f - i * 0.09f;
+            if (ax > start && ax < end)
+            {
+                float t = (ax - start) / (end - start);
+                float cy = wy + t * (0.05f + i * 0.02f);
+                float half = 0.03f * (1f - t * 0.7f);
+                wing = MathF.Max(wing, 1f - Smooth(half - 0.004f, half + 0.004f, MathF.Abs(y - cy)));
+            }
+        }
+
+        return MathF.Max(disc, wing);
+    }
+
+    private static Color EmblemPixel(float u, float v)
+    {
+        float a = EmblemShape(u, v, out float ring, out float star, out float wing);
+        if (a <= 0f) return Color.Clear;
+        float y = v - 0.5f;
+        var gold = Color.Lerp(new Color(0.7f, 0.42f, 0.08f), new Color(1f, 0.86f, 0.36f), Math.Clamp(0.5f + y * 2.2f, 0f, 1f));
+        var navy = new Color(0.08f, 0.14f, 0.34f);
+        var c = navy;
+        c = Color.Lerp(c, gold, ring);
+        c = Color.Lerp(c, new Color(1f, 0.95f, 0.7f), star);
+        c = Color.Lerp(c, gold * 0.95f, wing * (1f - Smooth(0.3f, 0.34f, MathF.Sqrt(((u - 0.5f) * 1.6f) * ((u - 0.5f) * 1.6f) + y * y))) + wing * Smooth(0.36f, 0.37f, MathF.Sqrt(((u - 0.5f) * 1.6f) * ((u - 0.5f) * 1.6f) + y * y)));
+        c.A = a;
+        return c;
+    }
+
+    private static Color EmblemGlowPixel(float u, float v)
+    {
+        float a = EmblemShape(u, v, out float ring, out float star, out _);
+        float edge = 0f;
+        const float d = 0.012f;
+        float n = EmblemShape(u + d, v, out _, out _, out _) + EmblemShape(u - d, v, out _, out _, out _) +
+                  EmblemShape(u, v + d * 1.6f, out _, out _, out _) + EmblemShape(u, v - d * 1.6f, out _, out _, out _);
+        edge = Math.Clamp(MathF.Abs(4f * a - n), 0f, 1f);
+        float val = Math.Clamp(edge + 0.8f * star + 0.5f * ring, 0f, 1f);
+        return new Color(1f, 0.97f, 0.8f, val);
+    }
+}

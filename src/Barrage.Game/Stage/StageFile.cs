@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Text.Json;
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// Reads stage files (content/stages/stageN.json). Every problem, from a missing file to one bad number, comes out
+/// as a <see cref="StageFileException"/> that names the file and the field; nothing is filled in silently.
+/// </summary>
+public static class StageFile
+{
+    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>
+    /// The content folder: beside the executable, or (for tests and runs from the source tree) the first "content"
+    /// folder with a "stages" folder found walking up from it.
+    /// </summary>
+    public static string ContentRoot
+    {
+        get
+        {
+            string start = AppContext.BaseDirectory;
+            string beside = System.IO.Path.Combine(start, "content");
+            if (Directory.Exists(System.IO.Path.Combine(beside, "stages"))) return beside;
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                string c = System.IO.Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(System.IO.Path.Combine(c, "stages"))) return c;
+            }
+
+            return beside;
+        }
+    }
+
+    /// <summary>The path of a stage file by name ("stage1").</summary>
+    public static string PathOf(string stageName) => System.IO.Path.Combine(ContentRoot, "stages", stageName + ".json");
+
+    /// <summary>Reads and checks a stage file.</summary>
+    public static StageData Load(string filePath)
+    {
+        ArgumentNullException.ThrowIfNull(filePath);
+        string text;
+        try
+        {
+            text = File.ReadAllText(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new StageFileException(filePath, string.Empty, e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : "cannot be read: " + e.Message, e);
+        }
+
+        return Parse(text, filePath);
+    }
+
+    /// <summary>Checks stage data given as text; <paramref name="filePath"/> names it in errors.</summary>
+    public static StageData Parse(string json, string filePath)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new StageFileException(filePath, string.Empty, $"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {FirstSentence(e.Message)}", e);
+        }
+
+        using (doc)
+        {
+            var root = new StageJson(filePath, string.Empty, doc.RootElement);
+            if (root.Kind != JsonValueKind.Object) throw root.Error("a stage file must hold one object");
+            string name = root.String("name");
+            var world = ReadWorld(root.Field("world"));
+            return new StageData(name, filePath, world);
+        }
+    }
+
+    private static StageWorldData ReadWorld(StageJson w)
+    {
+        var sky = w.Field("sky");
+        var fog = w.Field("fog");
+        var sun = w.Field("sun");
+        var view = w.Field("view");
+        float fogStart = fog.Number("start", 0f, 100000f);
+        var fogEndField = fog.Field("end");
+        float fogEnd = fogEndField.Number(0f, 100000f);
+        if (fogEnd <= fogStart) throw fogEndField.Error($"must be beyond start ({fogStart})");
+        var rocks = w.OptionalField("rockScatter");
+        return new StageWorldData
+        {
+            Seed = w.Integer("seed"),
+            SkyTop = sky.Color("top"),
+            SkyHorizon = sky.Color("horizon"),
+            SkyBottom = sky.Color("bottom"),
+            Ambient = w.Color("ambient"),
+            FogColor = fog.Color("color"),
+            FogStart = fogStart,
+            FogEnd = fogEnd,
+            SunColor = sun.Color("color"),
+            SunIntensity = sun.Number("intensity", 0f, 8f),
+            SunRotation = sun.Vec3("rotation"),
+            WaterColor = w.Color("waterColor").WithAlpha(w.Number("waterOpacity", 0.05f, 1f)),
+            ViewPosition = view.Vec3("position"),
+            ViewRotation = view.Vec3("rotation"),
+            Terrain = ReadTerrain(w.Field("terrain")),
+            Hills = w.ItemsOf("hills").ConvertAll(h => new StageHillData(h.Vec2("center"), h.Number("radius", 1f, 100000f), h.Number("height"))),
+            Flats = w.ItemsOf("flats").ConvertAll(f => new StageFlatData(f.Vec2("center"), f.Number("radius", 0f, 100000f), f.Number("falloff", 1f, 100000f), f.Number("height"))),
+            Roads = w.ItemsOf("roads").ConvertAll(r => new StageRoadData(r.Polyline("points", 2), r.Number("width", 1f, 100f), r.Choice("surface", "paved", "paved", "dirt") == "paved")),
+            Fields = w.ItemsOf("fields").ConvertAll(f => new StageFieldData(f.Vec2("center"), Positive2(f, "size"), f.Number("rotation", 0f, -360f, 360f), f.Color("color"))),
+            Buildings = w.ItemsOf("buildings").ConvertAll(ReadBuilding),
+            Piers = w.ItemsOf("piers").ConvertAll(p => new StagePierData(p.Vec2("from"), p.Vec2("to"), p.Number("width", 1f, 50f))),
+            Boats = w.ItemsOf("boats").ConvertAll(b => new StageBoatData(b.Vec2("pos"), b.Number("rotation", 0f, -360f, 360f), b.Number("length", 2f, 60f), b.Color("hull"))),
+            Rocks = w.ItemsOf("rocks").ConvertAll(r => new StageRockData(r.Vec2("pos"), Positive3(r, "size"), r.Number("rotation", 0f, -360f, 360f))),
+            RockScatterCount = rocks?.Integer("count", 0, 5000) ?? 0,
+            RockScatterSlope = rocks?.Number("minSlope", 0f, 1f) ?? 1f,
+            Forests = w.ItemsOf("forests").ConvertAll(f => new StageForestData(f.Vec2("center"), f.Number("radius", 1f, 100000f), f.Integer("count", 0, 20000), f.Choice("kind", "mixed", "pine", "round", "mixed"))),
+            ScatterTrees = w.Integer("scatterTrees", 0, 0, 20000),
+            Props = w.ItemsOf("props").ConvertAll(ReadProp),
+        };
+    }
+
+    private static StageTerrainData ReadTerrain(StageJson t)
+    {
+        var size = Positive2(t, "size");
+        var cellField = t.Field("cellSize");
+        float cell = cellField.Number(1f, 1000f);
+        long cells = (long)MathF.Ceiling(size.X / cell) * (long)MathF.Ceiling(size.Y / cell);
+        if (cells > 1_000_000) throw cellField.Error($"{cell} m cells over {size.X} x {size.Y} m make {cells} cells; at most 1,000,000");
+        if (size.X / cell < 2f || size.Y / cell < 2f) throw cellField.Error($"{cell} m is too coarse for {size.X} x {size.Y} m (at least 2 cells a side)");
+        return new StageTerrainData(
+            t.Vec2("min"),
+            size,
+            cell,
+            t.Number("waterLevel", -1000f, 1000f),
+            t.Number("seaDepth", 0.5f, 1000f),
+            t.Number("beachWidth", 1f, 10000f),
+            t.Number("beachHeight", 0f, 100f),
+            t.Number("inlandRise", 0f, 2f),
+            t.Number("noiseScale", 10f, 100000f),
+            t.Number("noiseAmplitude", 0f, 2000f),
+            t.Integer("noiseOctaves", 1, 8),
+            t.Number("coastWobble", 0f, 0f, 1000f),
+            Coast(t));
+    }
+
+    private static List<Vector2> Coast(StageJson t)
+    {
+        var pts = t.Polyline("coast", 2);
+        for (int i = 1; i < pts.Count; i++)
+        {
+            if (Vector2.DistanceSquared(pts[i], pts[i - 1]) < 1e-4f) throw t.Field("coast").Error($"points {i - 1} and {i} are the same");
+        }
+
+        return pts;
+    }
+
+    private static StageBuildingData ReadBuilding(StageJson b)
+    {
+        string kind = b.Choice("kind", "house", "house", "shed", "church", "lighthouse");
+        return new StageBuildingData(
+            kind,
+            b.Vec2("pos"),
+            b.Number("rotation", 0f, -360f, 360f),
+            Positive3(b, "size"),
+            b.Color("roof", Color.FromHex(0xb4442f)),
+            b.Color("wall", Color.FromHex(0xe9dfc9)),
+            b.Bool("chimney", false));
+    }
+
+    private static StagePropData ReadProp(StageJson p)
+    {
+        string kind = p.Choice("kind", "box", "box", "car", "drum");
+        return new StagePropData(
+            kind,
+            p.Point("pos"),
+            p.Number("rotation", 0f, -360f, 360f),
+            p.Integer("life", 1, 1000),
+            p.Integer("score", 0, 1_000_000),
+            p.Number("expScale", 1f, 0.01f, 100f),
+            p.Number("explosionSize", kind == "car" ? 2f : 0f, 0f, 100f));
+    }
+
+    private static Vector2 Positive2(StageJson o, string name)
+    {
+        var f = o.Field(name);
+        var v = f.Vec2();
+        if (v.X <= 0f || v.Y <= 0f) throw f.Error("every size must be above 0");
+        return v;
+    }
+
+    private static Vector3 Positive3(StageJson o, string name)
+    {
+        var f = o.Field(name);
+        var v = f.Vec3();
+        if (v.X <= 0f || v.Y <= 0f || v.Z <= 0f) throw f.Error("every size must be above 0");
+        return v;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int i = message.IndexOf(". ", StringComparison.Ordinal);
+        return i > 0 ? message[..(i + 1)] : message;
+    }
+}

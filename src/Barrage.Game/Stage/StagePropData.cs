@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// A destructible prop's placement: kind ("box", "car", "drum"), position (x, z, and y when it does not stand on the
+/// ground), turn in degrees, and the values the breakable object reads: life, score, explosion scale of a box and
+/// explosion size of a car.
+/// </summary>
+public sealed record StagePropData(string Kind, Vector3 Position, float Rotation, int Life, int Score, float ExpScale, float ExplosionSize);

@@ -1,0 +1,17 @@
+namespace Barrage.Game;
+
+/// <summary>
+/// Base of the enemy missiles. So far only the class-level clear that dying enemies call; the missiles
+/// themselves read <see cref="allDeleteTime"/> and burst while it runs.
+/// </summary>
+public abstract partial class MissileBase : PoolObj
+{
+    /// <summary>How long every missile in flight, and every one launched meanwhile, keeps bursting.</summary>
+    public const float AllDeleteTimeSet = 0.5f;
+
+    /// <summary>Time left of the clear of all missiles; counted down per physics step by the missile manager.</summary>
+    public static float allDeleteTime;
+
+    /// <summary>Makes every missile in flight burst, and for 0.5 s every newly launched one.</summary>
+    public static void AllDelete() => allDeleteTime = AllDeleteTimeSet;
+}
