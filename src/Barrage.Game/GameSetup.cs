@@ -28,6 +28,8 @@ public static class GameSetup
         DemoScene.Register();
         HudTestScene.Register();
         EffectTestScene.Register();
+        ShotTestScene.Register();
+        CameraTestScene.Register();
         MenuScenes.Register();
         AirTestScene.Register();
         Stage00Scene.Register();

@@ -26,6 +26,9 @@ public static class CameraRig
         camObject.Transform.EulerAngles = euler;
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = FieldOfView;
+
+        // Whatever hides behind scenery counts as not drawn (missiles over a hill burst on their own).
+        cam.OcclusionMask = Layers.Mask("BG", "BGDirt", "BGWater");
         cam.NearClip = 0.3f;
         var move = camObject.AddComponent<CameraMove>();
 

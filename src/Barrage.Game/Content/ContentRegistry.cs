@@ -18,6 +18,7 @@ public static class ContentRegistry
     {
         SoundLibrary.RegisterAll((name, make) => RegisterSound(name, make, userContentDir));
         EffectContent.RegisterAll();
+        ShotContent.RegisterAll();
         AirContent.RegisterAll();
         EnemyTestContent.RegisterAll();
     }

@@ -83,19 +83,28 @@ public static class AirTestScene
         Sound.LoadCatalogue();
     }
 
-    // Keeps a near helicopter and an approaching one in the air, and the player alive.
+    // Keeps a near helicopter and an approaching one in the air, brings the near one down every 7 s, and keeps the player alive.
     private sealed class Director : Behaviour
     {
-        private readonly SetData near = new() { type = (int)EnemyManager.Type.Enemy10, pos = new Vector3(float.Parse(Environment.GetEnvironmentVariable("AIRX") ?? "14"), 60f, float.Parse(Environment.GetEnvironmentVariable("AIRZ") ?? "62")) };
+        private readonly SetData near = new() { type = (int)EnemyManager.Type.Enemy10, pos = new Vector3(14f, 60f, 62f) };
         private readonly SetData far = new() { type = (int)EnemyManager.Type.Enemy10, pos = new Vector3(-60f, 70f, 260f), targetPos = new Vector3(-10f, 62f, 95f) };
         private EnemyBase? nearHeli;
         private EnemyBase? farHeli;
+        private float nearAge;
 
         protected override void OnStart() => GameStatus.Reset();
 
         protected override void OnUpdate()
         {
-            if (nearHeli == null || nearHeli.IsDestroyed) nearHeli = EnemyManager.CreateEnemy(near);
+            if (nearHeli == null || nearHeli.IsDestroyed)
+            {
+                nearHeli = EnemyManager.CreateEnemy(near);
+                nearAge = 0f;
+            }
+
+            // The near one is shot down now and then, to show its fall.
+            nearAge += Clock.FrameDeltaTime;
+            if (nearHeli != null && nearAge > 7f && !nearHeli.IsDead()) nearHeli.AddDamage(nearHeli.param.life);
             if (farHeli == null || farHeli.IsDestroyed) farHeli = EnemyManager.CreateEnemy(far);
             // No HUD here to run the clock of the damage reaction.
             GameStatus.Update();

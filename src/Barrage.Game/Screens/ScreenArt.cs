@@ -15,10 +15,12 @@ public static class ScreenArt
     private static Texture? flash;
     private static Texture? spark;
     private static Texture? gate;
+    private static Texture? gateBottom;
     private static Texture? backdrop;
     private static Texture? emblem;
     private static Texture? emblemGlow;
     private static Texture? glow;
+    private static Texture? sky;
 
     /// <summary>A punched hole with a torn bright rim, transparent around it.</summary>
     public static Texture Hole => hole ??= Paint(96, 96, "BulletHole", HolePixel);
@@ -38,6 +40,9 @@ public static class ScreenArt
     /// <summary>A steel shutter: slats, rivets and a hazard band along its lower edge (flip it for the other gate).</summary>
     public static Texture Gate => gate ??= Paint(512, 256, "Gate", GatePixel);
 
+    /// <summary>The lower gate: the same shutter with its hazard band along the upper edge.</summary>
+    public static Texture GateBottom => gateBottom ??= Paint(512, 256, "GateBottom", (u, v) => GatePixel(u, 1f - v));
+
     /// <summary>Deep red to black with scan lines.</summary>
     public static Texture Backdrop => backdrop ??= Paint(320, 180, "GameOverBackdrop", BackdropPixel);
 
@@ -46,6 +51,21 @@ public static class ScreenArt
 
     /// <summary>The medal's bright outline, pulsed over it.</summary>
     public static Texture EmblemGlow => emblemGlow ??= Paint(512, 320, "AllClearGlow", EmblemGlowPixel);
+
+    /// <summary>A night sky brightening to a warm dawn at the bottom, with a few stars.</summary>
+    public static Texture Sky => sky ??= Paint(320, 180, "EndingSky", SkyPixel);
+
+    private static Color SkyPixel(float u, float v)
+    {
+        var top = new Color(0.02f, 0.04f, 0.14f);
+        var mid = new Color(0.1f, 0.16f, 0.38f);
+        var low = new Color(0.95f, 0.55f, 0.22f);
+        var c = v > 0.35f ? Color.Lerp(mid, top, (v - 0.35f) / 0.65f) : Color.Lerp(low, mid, Smooth(0f, 0.35f, v));
+        float star = Noise(u * 40f, v * 23f);
+        if (v > 0.45f && star > 0.93f) c = Color.Lerp(c, Color.White, (star - 0.93f) * 10f);
+        c.A = 1f;
+        return c;
+    }
 
     private static Texture Paint(int w, int h, string name, Func<float, float, Color> pixel)
     {

@@ -115,6 +115,10 @@ public sealed partial class StageWorldBuilder
         float t = MathX.Clamp01(rel / 130f);
         var g = t < 0.5f ? Color.Lerp(GrassLow, GrassMid, t * 2f) : Color.Lerp(GrassMid, GrassHigh, (t - 0.5f) * 2f);
         g = Color.Lerp(g, new Color(0.58f, 0.66f, 0.32f), MathX.Clamp01(vary * 0.8f));
+
+        // Broad meadows of darker and paler grass, so open ground is not one flat green.
+        float broad = noise.Fractal(x / 280f + 40f, z / 280f - 25f, 2);
+        g = broad > 0f ? Color.Lerp(g, new Color(0.29f, 0.5f, 0.22f), MathX.Clamp01(broad * 1.3f)) : Color.Lerp(g, new Color(0.62f, 0.7f, 0.38f), MathX.Clamp01(-broad * 1.1f));
         var p = new Vector2(x, z);
         foreach (var f in world.Forests)
         {

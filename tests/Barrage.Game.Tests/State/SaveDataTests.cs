@@ -17,7 +17,6 @@ public sealed class SaveDataTests : IDisposable
 
     public void Dispose()
     {
-        SaveData.ResetToLaunch();
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 

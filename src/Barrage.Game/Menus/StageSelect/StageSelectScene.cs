@@ -21,6 +21,8 @@ public static class StageSelectScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
+        // Opened straight from the command line the title has not read the saved data yet.
+        SaveData.Load();
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;
         cam.ClearFlags = ClearFlags.SolidColor;
@@ -83,7 +85,7 @@ public static class StageSelectScene
         var band = Image.Create("Band", t, new Color(0.02f, 0.03f, 0.06f, 0.72f));
         band.RaycastTarget = false;
         band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(CardSize.X, 62f));
-        MenuWidgets.AddLabel("Name", t, "STAGE " + (stage + 1), 30, MenuArt.Ink, new Vector2(0f, 0f), new Vector2(110f, 42f), new Vector2(200f, 34f), TextAnchor.MiddleLeft).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        MenuWidgets.AddLabel("Name", t, "STAGE " + (stage + 1), 30, MenuArt.Ink, new Vector2(0f, 0f), new Vector2(110f, 42f), new Vector2(200f, 34f), TextAnchor.MiddleLeft);
         MenuWidgets.AddLabel("Place", t, StagePlaces[stage], 16, MenuArt.AccentLight, new Vector2(0f, 0f), new Vector2(110f, 16f), new Vector2(200f, 22f), TextAnchor.MiddleLeft, bold: false);
         int best = arcade ? SaveData.GetStageScore(stage) : SaveData.GetScoreAttackScore(stage);
         MenuWidgets.AddLabel("Best", t, "BEST " + HighScoreScript.FormatPoints(best), 18, MenuArt.Ink, new Vector2(1f, 0f), new Vector2(-100f, 30f), new Vector2(190f, 26f), TextAnchor.MiddleRight, bold: false);

@@ -15,7 +15,7 @@ public sealed class FlyOver : Behaviour
     public Vector2 radius = new(230f, 120f);
 
     /// <summary>Height of the flight, metres.</summary>
-    public float height = 80f;
+    public float height = 92f;
 
     /// <summary>Degrees of the ellipse per second.</summary>
     public float speed = 2.4f;

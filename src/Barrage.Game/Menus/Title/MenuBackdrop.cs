@@ -38,7 +38,7 @@ public static class MenuBackdrop
 
         AddMesh("Terrain", terrain ??= BuildTerrain(), Material.CreateLit(Color.White, "BackdropTerrain"));
         AddMesh("Village", village ??= BuildVillage(), Material.CreateLit(Color.White, "BackdropVillage"));
-        var sea = AddMesh("Sea", water ??= MeshBuilder.Plane(size * 5f, size * 5f, 1, 1), Material.CreateLit(new Color(0.13f, 0.4f, 0.68f, 1f), "BackdropSea"));
+        var sea = AddMesh("Sea", water ??= MeshBuilder.Plane(size * 4f, size * 4f, 48, 48), Material.CreateLit(new Color(0.13f, 0.4f, 0.68f, 1f), "BackdropSea"));
         sea.Transform.Position = new Vector3(0f, waterLevel, 0f);
 
         var cam = SceneObject.Create<Camera>("Main Camera");
@@ -101,13 +101,13 @@ public static class MenuBackdrop
         var rng = new Random(11);
         var walls = new[] { new Color(0.95f, 0.92f, 0.84f), new Color(0.9f, 0.86f, 0.74f), new Color(0.86f, 0.88f, 0.9f) };
         var roofs = new[] { new Color(0.8f, 0.2f, 0.14f), new Color(0.72f, 0.26f, 0.16f), new Color(0.85f, 0.32f, 0.18f) };
-        for (int i = 0; i < 34; i++)
+        for (int i = 0; i < 46; i++)
         {
             float a = (float)(rng.NextDouble() * MathF.Tau);
-            float r = 8f + (float)rng.NextDouble() * 40f;
+            float r = 10f + (float)rng.NextDouble() * 52f;
             float x = -30f + MathF.Cos(a) * r, z = -10f + MathF.Sin(a) * r;
             float y = HeightAt(x, z);
-            float w = 5f + (float)rng.NextDouble() * 4f, d = 6f + (float)rng.NextDouble() * 5f, h = 3.5f + (float)rng.NextDouble() * 3f;
+            float w = 3.5f + (float)rng.NextDouble() * 2.5f, d = 4.5f + (float)rng.NextDouble() * 3f, h = 2.8f + (float)rng.NextDouble() * 2f;
             var rot = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * MathF.PI, 0f, 0f);
             var wall = walls[i % walls.Length];
             b.AddMesh(MeshBuilder.Box(new Vector3(w, h, d), wall), new Vector3(x, y + h * 0.5f, z), rot, Vector3.One);
