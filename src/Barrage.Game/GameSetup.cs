@@ -34,6 +34,8 @@ public static class GameSetup
         AirTestScene.Register();
         Stage00Scene.Register();
         StageScenes.Register();
+        ScreenScenes.Register();
+        AutoPilot.Install();
     }
 
     /// <summary>Adds the run's state to a state-log line.</summary>
@@ -41,5 +43,34 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(w);
         GameStatus.WriteState(w);
+        WriteStageState(w);
+    }
+
+    // The stage in play: wave, roster, missiles in flight and what the camera watches.
+    private static void WriteStageState(Utf8JsonWriter w)
+    {
+        var driver = SceneObject.Find("StageDriver")?.GetComponent<StageBase>();
+        w.WriteNumber("wave", driver?.nowEnemyWave ?? -1);
+        w.WriteNumber("waveMax", driver?.enemySet.GetWaveMax() ?? -1);
+        var roster = EnemyManager.instance;
+        w.WriteNumber("enemies", roster?.enemyList.Count ?? 0);
+        w.WriteNumber("attention", EnemyManager.GetEnemyNum());
+        w.WriteNumber("missiles", MissileManager.GetMissileNum());
+        w.WriteNumber("launched", MissileManager.instance?.launchCount ?? 0);
+        var target = roster?.targetEnemy;
+        if (target == null || target.IsDestroyed)
+        {
+            w.WriteNull("cameraTarget");
+        }
+        else
+        {
+            w.WriteStartObject("cameraTarget");
+            w.WriteString("name", target.Object.Name);
+            w.WriteNumber("life", target.param.life);
+            w.WriteBoolean("boss", target.IsBoss());
+            w.WriteEndObject();
+        }
+
+        if (CameraMove.instance != null) w.WriteBoolean("cameraEvent", CameraMove.IsEventMove());
     }
 }

@@ -33,7 +33,8 @@ public static class CameraRig
         var move = camObject.AddComponent<CameraMove>();
 
         int layer = Layers.NameToLayer("Camera");
-        var anchor = new SceneObject(AnchorName) { Layer = layer < 0 ? 0 : layer };
+        // Missiles aim at the anchor, so its sphere is what a missile strikes when it reaches the player.
+        var anchor = new SceneObject(AnchorName) { Layer = layer < 0 ? 0 : layer, Tag = Camera.MainCameraTag };
         anchor.Transform.Position = start;
         anchor.Transform.Rotation = camObject.Transform.Rotation;
         var body = anchor.AddComponent<Rigidbody>();

@@ -32,22 +32,8 @@ public static class CameraTestScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        var settings = scene.GetOrAdd<RenderSettings>();
-        settings.SkyTop = new Color(0.28f, 0.48f, 0.84f);
-        settings.SkyHorizon = new Color(0.8f, 0.86f, 0.92f);
-        settings.SkyBottom = new Color(0.5f, 0.58f, 0.55f);
-        settings.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
-        settings.FogEnabled = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 150f;
-        settings.FogEnd = 700f;
-
-        var sun = SceneObject.Create<Light>("Directional Light");
-        sun.Color = new Color(1f, 0.95f, 0.86f);
-        sun.Intensity = 1.05f;
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        SceneLook.Sky(scene, new Color(0.28f, 0.48f, 0.84f), new Color(0.8f, 0.86f, 0.92f), new Color(0.5f, 0.58f, 0.55f), new Color(0.45f, 0.47f, 0.52f), 150f, 700f);
+        SceneLook.DaySun();
 
         int bg = Math.Max(0, Layers.NameToLayer("BG"));
         BuildGround(bg);

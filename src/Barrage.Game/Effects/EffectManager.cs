@@ -59,6 +59,9 @@ public sealed class EffectManager : Behaviour
     // Warning keys by kind, so a missing template is reported once without building strings per take.
     private static readonly string[] MissingKeys = BuildMissingKeys();
 
+    // Time-lag chains that have ended, ready for the next.
+    private readonly Stack<TimelagChain> spareChains = new();
+
     /// <summary>One pool per kind, in the order of <see cref="EffectType"/>.</summary>
     public readonly List<Pool> effectPool = new(TypeCount);
 
@@ -243,21 +246,61 @@ public sealed class EffectManager : Behaviour
     private void CreateExplosionTimelagStart(int num, Vector3 pos, float size)
     {
         if (!Object.ActiveInHierarchy || IsDestroyed) return;
-        StartRoutine(TimelagProc(num, pos, size));
+        var chain = spareChains.Count > 0 ? spareChains.Pop() : new TimelagChain(spareChains);
+        chain.Set(num, pos, size);
+        StartDetachedRoutine(chain);
     }
 
-    private static IEnumerator TimelagProc(int num, Vector3 pos, float size)
+    /// <summary>
+    /// One time-lag chain as a reusable routine body: waits the shared 0.1 s, then sets off one explosion
+    /// per step. It goes back to its manager's spares as it ends, so a chain costs nothing once warmed up.
+    /// </summary>
+    private sealed class TimelagChain(Stack<TimelagChain> spares) : IEnumerator
     {
-        for (int i = 0; i < num; i++)
+        private int num;
+        private int step;
+        private bool started;
+        private Vector3 pos;
+        private float size;
+
+        public object? Current { get; private set; }
+
+        public void Set(int count, Vector3 position, float scale)
         {
-            yield return waitTime;
-            float x = Rng.Range(-2f * size, 2f * size);
-            float y = Rng.Range(-2f * size, 2f * size);
-            float z = Rng.Range(-2f * size, 2f * size);
-            var p = pos + new Vector3(x, y + 2.7f * size, z);
-            CreateExplosion(p, size);
-            CreateExplosionMove(2, p, 2f * size, 0.3f * size);
+            num = count;
+            pos = position;
+            size = scale;
+            step = 0;
+            started = false;
+            Current = null;
         }
+
+        public bool MoveNext()
+        {
+            if (started)
+            {
+                float x = Rng.Range(-2f * size, 2f * size);
+                float y = Rng.Range(-2f * size, 2f * size);
+                float z = Rng.Range(-2f * size, 2f * size);
+                var p = pos + new Vector3(x, y + 2.7f * size, z);
+                CreateExplosion(p, size);
+                CreateExplosionMove(2, p, 2f * size, 0.3f * size);
+                step++;
+            }
+
+            started = true;
+            if (step < num)
+            {
+                Current = waitTime;
+                return true;
+            }
+
+            Current = null;
+            spares.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private static string[] BuildMissingKeys()

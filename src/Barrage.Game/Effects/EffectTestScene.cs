@@ -22,22 +22,7 @@ public static class EffectTestScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        var settings = scene.GetOrAdd<RenderSettings>();
-        settings.SkyTop = new Color(0.3f, 0.5f, 0.85f);
-        settings.SkyHorizon = new Color(0.8f, 0.87f, 0.93f);
-        settings.SkyBottom = new Color(0.55f, 0.62f, 0.58f);
-        settings.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
-        settings.FogEnabled = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 80f;
-        settings.FogEnd = 400f;
-
-        var sun = SceneObject.Create<Light>("Directional Light");
-        sun.Color = new Color(1f, 0.95f, 0.86f);
-        sun.Intensity = 1.05f;
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        SceneLook.Range(scene, 80f, 400f);
 
         var ground = SceneObject.Create<MeshRenderer>("Ground");
         ground.Mesh = MeshBuilder.Plane(300f, 160f, 30, 16, null, (x, y, z) => z > 40f ? new Color(0.76f, 0.7f, 0.5f) : new Color(0.36f, 0.55f, 0.27f), flat: true);

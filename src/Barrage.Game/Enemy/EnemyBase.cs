@@ -44,6 +44,8 @@ public class EnemyBase : Behaviour
     /// <summary>Scale of the camera's repositioning interval while it watches this enemy.</summary>
     public float cameraMoveWait { get; protected set; }
 
+    private bool deleted;
+
     /// <summary>Starts the approach move from the record's position to its target.</summary>
     public virtual void SetFirstMove()
     {
@@ -80,6 +82,9 @@ public class EnemyBase : Behaviour
     /// </summary>
     public virtual void EnemyDelete(bool explosion, bool addScore)
     {
+        // An enemy ends once: a second call (a death routine racing another end) must not score or clear again.
+        if (deleted) return;
+        deleted = true;
         var position = Transform.Position;
         if (addScore)
         {

@@ -22,6 +22,10 @@ internal static class EnemyHeliArt
     private static Mesh? disc;
     private static Material? paint;
     private static Material? blur;
+    private static Material? eye;
+    private static Material? eyeGlow;
+    private static Mesh? eyeMesh;
+    private static Mesh? quad;
 
     private static Material Paint => paint ??= Material.CreateLit(Color.White, "HeliPaint");
 
@@ -65,6 +69,20 @@ internal static class EnemyHeliArt
             p.Object.Layer = root.Layer;
             p.Transform.LocalPosition = podPos[i];
         }
+
+        // The nose sensor glows red, a glint that finds the player from far off.
+        var sensor = SceneObject.Create<MeshRenderer>("Sensor", model.Transform);
+        sensor.Mesh = eyeMesh ??= MeshBuilder.Sphere(0.24f, 8, 5, null, flat: true);
+        sensor.Material = eye ??= Material.CreateUnlit(new Color(0.95f, 0.12f, 0.05f), null, BlendMode.Opaque, "HeliEye");
+        sensor.Object.Layer = root.Layer;
+        sensor.Transform.LocalPosition = new Vector3(0f, -0.28f, 6.32f);
+        var glint = SceneObject.Create<MeshRenderer>("Glint", sensor.Transform);
+        glint.Mesh = quad ??= MeshBuilder.Quad();
+        glint.Material = eyeGlow ??= EffectArt.Unlit("HeliEyeGlow", new Color(1f, 0.2f, 0.08f), EffectArt.Glow);
+        glint.Object.Layer = root.Layer;
+        glint.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
+        glint.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        glint.Object.AddComponent<EffectFacing>();
 
         var top = SceneObject.Create<MeshRenderer>("PeraTop", model.Transform);
         top.Mesh = mainRotor ??= BuildRotor(6.6f, 0.42f, 4);
@@ -151,8 +169,6 @@ internal static class EnemyHeliArt
             var wing = new MeshBuilder();
             wing.AddBox(new Vector3(1.75f, 0f, 0f), new Vector3(2.3f, 0.16f, 1.3f), Olive);
             wing.AddBox(new Vector3(2.95f, -0.05f, 0f), new Vector3(0.12f, 0.5f, 1.1f), OliveDark);
-            var m = Matrix4x4.CreateRotationZ(-0.08f) * Matrix4x4.CreateTranslation(0f, -0.15f, 0.55f);
-            if (s < 0) m = Matrix4x4.CreateScale(-1f, 1f, 1f) * m;
             b.AddMesh(Mirror(wing.ToMesh(), s < 0), Matrix4x4.CreateRotationZ(0.08f * -s) * Matrix4x4.CreateTranslation(0f, -0.15f, 0.55f));
             // Pod pylons down to the launchers.
             b.AddBox(new Vector3(1.75f * s, -0.3f, 0.6f), new Vector3(0.12f, 0.3f, 0.8f), Metal);

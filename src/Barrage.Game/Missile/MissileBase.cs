@@ -46,6 +46,9 @@ public abstract partial class MissileBase : PoolObj
     /// <summary>The player's camera.</summary>
     public Camera? mainCamera;
 
+    // The render in which the missile was last about to be drawn (or the last one before its launch).
+    private int drawnStamp;
+
     /// <summary>The smoke trail behind the missile (set in the template); cleared at every launch.</summary>
     public ParticleEmitter? smokeTrail;
 
@@ -87,6 +90,7 @@ public abstract partial class MissileBase : PoolObj
 
         if (mainCamera == null || mainCamera.IsDestroyed) mainCamera = Camera.Main;
         screenOutTime = 0f;
+        drawnStamp = SceneRenderer.LastRenderStamp;
         deleteTime = DeleteTimeSet;
         homingStart = 0f;
         smokeTrail?.Clear();
@@ -98,6 +102,13 @@ public abstract partial class MissileBase : PoolObj
     {
         if (vec.LengthSquared() > 0f) Face(vec);
         if (rigid != null) rigid.Velocity += vec;
+    }
+
+    /// <summary>A camera is about to draw the missile's mesh.</summary>
+    public void MarkDrawn()
+    {
+        screenOutTime = 0f;
+        drawnStamp = SceneRenderer.LastRenderStamp;
     }
 
     /// <summary>Places the missile at a launch point.</summary>
@@ -152,7 +163,8 @@ public abstract partial class MissileBase : PoolObj
         float dt = Clock.FrameDeltaTime;
         var pos = Transform.Position;
         screenOutTime += dt;
-        if (screenOutTime >= ScreenOutTimeSet && InView(mainCamera, pos))
+        // A long frame alone proves nothing: the last picture must also have left the missile out.
+        if (screenOutTime >= ScreenOutTimeSet && SceneRenderer.LastRenderStamp != drawnStamp && InView(mainCamera, pos))
         {
             // Inside the view yet not drawn: something stands in front of it.
             Burst();

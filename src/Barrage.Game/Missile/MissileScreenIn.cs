@@ -19,7 +19,7 @@ public sealed class MissileScreenIn : Behaviour
     {
         // A copy can be drawn in the frame it was made, before its first frame has run.
         if (missile == null) Find();
-        if (missile != null) missile.screenOutTime = 0f;
+        missile?.MarkDrawn();
     }
 
     private void Find()

@@ -24,22 +24,7 @@ public static class ShotTestScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        var settings = scene.GetOrAdd<RenderSettings>();
-        settings.SkyTop = new Color(0.3f, 0.5f, 0.85f);
-        settings.SkyHorizon = new Color(0.8f, 0.87f, 0.93f);
-        settings.SkyBottom = new Color(0.55f, 0.62f, 0.58f);
-        settings.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
-        settings.FogEnabled = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 90f;
-        settings.FogEnd = 420f;
-
-        var sun = SceneObject.Create<Light>("Directional Light");
-        sun.Color = new Color(1f, 0.95f, 0.86f);
-        sun.Intensity = 1.05f;
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        SceneLook.Range(scene, 90f, 420f);
 
         Slab("Ground", "BG", new Vector3(0f, -0.5f, 70f), new Vector3(240f, 1f, 220f), new Color(0.5f, 0.5f, 0.46f), new Color(0.36f, 0.55f, 0.27f), 24);
         Slab("Dirt", "BGDirt", new Vector3(-13f, -0.15f, 34f), new Vector3(16f, 0.4f, 14f), new Color(0.5f, 0.36f, 0.22f), new Color(0.44f, 0.31f, 0.19f), 8);

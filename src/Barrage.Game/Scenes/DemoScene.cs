@@ -29,22 +29,8 @@ public static class DemoScene
     /// <summary>Builds the scene; <paramref name="boxes"/> lit boxes are added in a grid in front of the camera.</summary>
     public static void Build(Scene scene, int boxes)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        var settings = scene.GetOrAdd<RenderSettings>();
-        settings.SkyTop = new Color(0.24f, 0.45f, 0.82f);
-        settings.SkyHorizon = new Color(0.78f, 0.86f, 0.93f);
-        settings.SkyBottom = new Color(0.6f, 0.66f, 0.6f);
-        settings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
-        settings.FogEnabled = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 40f;
-        settings.FogEnd = 190f;
-
-        var sun = SceneObject.Create<Light>("Directional Light");
-        sun.Color = new Color(1f, 0.95f, 0.85f);
-        sun.Intensity = 1.05f;
-        sun.Transform.EulerAngles = new Vector3(48f, 35f, 0f);
+        SceneLook.Sky(scene, new Color(0.24f, 0.45f, 0.82f), new Color(0.78f, 0.86f, 0.93f), new Color(0.6f, 0.66f, 0.6f), new Color(0.42f, 0.45f, 0.52f), 40f, 190f);
+        SceneLook.Sun(new Color(1f, 0.95f, 0.85f), 1.05f, new Vector3(48f, 35f, 0f));
 
         BuildTerrain();
         BuildProps();

@@ -40,8 +40,6 @@ internal readonly struct StageJson
         return new StageJson(File, Child(name), v);
     }
 
-    public bool Has(string name) => element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
-
     public List<StageJson> Items()
     {
         if (element.ValueKind != JsonValueKind.Array) throw Error($"must be an array, not {Describe(element.ValueKind)}");
@@ -90,8 +88,6 @@ internal readonly struct StageJson
 
     public string String(string name) => Field(name).String();
 
-    public string String(string name, string fallback) => OptionalField(name)?.String() ?? fallback;
-
     public string String()
     {
         if (element.ValueKind != JsonValueKind.String) throw Error($"must be a string, not {Describe(element.ValueKind)}");
@@ -117,8 +113,6 @@ internal readonly struct StageJson
     }
 
     public Vector3 Vec3(string name) => Field(name).Vec3();
-
-    public Vector3 Vec3(string name, Vector3 fallback) => OptionalField(name)?.Vec3() ?? fallback;
 
     public Vector3 Vec3()
     {

@@ -239,7 +239,7 @@ public sealed class StageTerrain
         float total = 0f;
         for (int i = 0; i + 1 < pts.Count; i++) total += Vector2.Distance(pts[i], pts[i + 1]);
         float flat = road.Width * 0.5f + CellSize * 0.75f;
-        float shoulder = flat + CellSize * 2f;
+        float shoulder = flat + CellSize * 4f;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var p in pts)
         {

@@ -53,7 +53,12 @@ public static class StageScenes
 
         var driver = AddDriver(new SceneObject("StageDriver"), stageIndex);
         var waves = StageWaves.Load(file);
-        foreach (var error in waves.Errors) EngineLog.Error(error.Message);
+
+        // A missing file has already been reported by the world.
+        if (File.Exists(file))
+        {
+            foreach (var error in waves.Errors) EngineLog.Error(error.Message);
+        }
         driver.enemySetArcade = waves.arcade;
         driver.enemySetScoreAttack = waves.scoreAttack;
         driver.stageEventArcade = waves.eventArcade;

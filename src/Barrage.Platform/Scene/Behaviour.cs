@@ -52,6 +52,19 @@ public abstract class Behaviour : Component
         return Engine.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// As <see cref="StartRoutine"/>, for a routine nobody waits on or stops by itself: no handle is given
+    /// out, so the engine reuses its bookkeeping and a start costs no allocation once warmed up.
+    /// </summary>
+    public void StartDetachedRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        EnsureAlive();
+        if (!Object.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a routine on inactive object '{Object.Path}'");
+        Engine.Routines.StartDetached(this, routine);
+    }
+
     /// <summary>Stops one routine started by this behaviour.</summary>
     public void StopRoutine(Routine? routine)
     {

@@ -12,7 +12,7 @@ public sealed class Routine
     }
 
     /// <summary>The behaviour that started it; the routine ends with it.</summary>
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
 
     /// <summary>False once the routine has finished or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
@@ -28,4 +28,25 @@ public sealed class Routine
     internal Func<bool>? Until { get; set; }
 
     internal Routine? WaitingFor { get; set; }
+
+    // Started without a handle; the scheduler may hand it out again once it has ended.
+    internal bool Detached { get; init; }
+
+    internal void Reuse(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Add(body);
+        IsRunning = true;
+        Waiting = WaitKind.NextFrame;
+        ResumeAt = 0;
+        YieldFrame = 0;
+    }
+
+    // Drops what the ended routine still points at, so a spare holds on to nothing.
+    internal void Release()
+    {
+        Stack.Clear();
+        Until = null;
+        WaitingFor = null;
+    }
 }

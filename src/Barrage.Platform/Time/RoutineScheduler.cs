@@ -10,6 +10,9 @@ internal sealed class RoutineScheduler
 
     private readonly List<Routine> running = new();
 
+    // Finished routines nobody holds a handle to, kept for the next detached start.
+    private readonly Stack<Routine> spare = new();
+
     public int Count => running.Count;
 
     public Routine Start(Behaviour owner, IEnumerator body)
@@ -18,6 +21,24 @@ internal sealed class RoutineScheduler
         running.Add(r);
         Advance(r);
         return r;
+    }
+
+    /// <summary>Starts a routine whose handle never leaves the scheduler, so it can be reused once it ends.</summary>
+    public void StartDetached(Behaviour owner, IEnumerator body)
+    {
+        Routine r;
+        if (spare.Count > 0)
+        {
+            r = spare.Pop();
+            r.Reuse(owner, body);
+        }
+        else
+        {
+            r = new Routine(owner, body) { Detached = true };
+        }
+
+        running.Add(r);
+        Advance(r);
     }
 
     public void Stop(Routine r) => r.IsRunning = false;
@@ -48,7 +69,29 @@ internal sealed class RoutineScheduler
             Advance(r);
         }
 
-        running.RemoveAll(static r => !r.IsRunning);
+        RemoveEnded();
+    }
+
+    private void RemoveEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning)
+            {
+                running[kept++] = r;
+                continue;
+            }
+
+            if (r.Detached)
+            {
+                r.Release();
+                spare.Push(r);
+            }
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private static bool IsFrameWaitOver(Routine r)

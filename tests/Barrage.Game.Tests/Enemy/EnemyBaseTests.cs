@@ -83,6 +83,10 @@ public sealed class EnemyBaseTests
         GameStatus.AddHit(25);
         e.EnemyDelete(false, true);
         Assert.Equal(EnemyTest.Score * 25 / 10, GameStatus.score);
+
+        // It ends once.
+        e.EnemyDelete(true, true);
+        Assert.Equal(EnemyTest.Score * 25 / 10, GameStatus.score);
     }
 
     [Fact]

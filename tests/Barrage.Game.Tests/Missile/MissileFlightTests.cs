@@ -154,6 +154,19 @@ public sealed class MissileFlightTests
     }
 
     [Fact]
+    public void ALongFrameBeforeTheNextPictureDoesNotBurstAVisibleMissile()
+    {
+        var host = AirFixture.Start();
+        var m = AirFixture.Place<Missile00>(new Vector3(0f, 0f, 40f), Vector3.Zero);
+        // A hitch (a first load, a stall) of a third of a second: the missile had no chance to be drawn.
+        host.FrameTime = 1f / 3f;
+        host.RunFrames(1);
+        host.FrameTime = Clock.FixedDeltaTime;
+        host.RunFrames(3);
+        Assert.True(AirFixture.InFlight(m));
+    }
+
+    [Fact]
     public void MissileExpiresAfterItsLifetime()
     {
         var host = AirFixture.Start();

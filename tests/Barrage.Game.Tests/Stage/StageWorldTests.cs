@@ -68,7 +68,8 @@ public sealed class StageWorldTests
             var hit = Down(b.Position.X, b.Position.Y, Scenery);
             AssertOnItsLayer(hit, "BG");
             Assert.IsType<BoxCollider>(hit.Collider);
-            Assert.True(hit.Point.Y > world.GroundHeight(b.Position.X, b.Position.Y) + b.Size.Z * 0.8f, $"roof of building {i} is hit");
+            Assert.Same(world.Buildings[i], hit.Collider.Object);
+            Assert.True(hit.Point.Y > world.Buildings[i].Transform.Position.Y + b.Size.Z * 0.8f, $"roof of building {i} is hit");
         }
 
         var rock = data.Rocks[^1];

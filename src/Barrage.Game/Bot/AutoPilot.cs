@@ -1,0 +1,247 @@
+using System.Numerics;
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// The autoplay pilot of a stage: a finger on the screen that holds the trigger and drags the reticle
+/// onto the threat <see cref="PilotEyes"/> picks, through the same pointer input a player uses. It sees
+/// only the picture (positions projected through the camera and the reticle where it is drawn) and moves
+/// with a player's limits (<see cref="PilotHand"/>). When the finger reaches the edge of the screen it
+/// lifts and takes a new grip in the middle, and it lets go once the stage is won or lost.
+/// </summary>
+// Late in the frame, after the camera and everything it shows have moved; the pointer it sets is read
+// at the start of the next frame, as a real finger's would be.
+[ExecutionOrder(900)]
+public sealed class AutoPilot : Behaviour
+{
+    /// <summary>Name of the pilot's scene object.</summary>
+    public const string ObjectName = "AutoPilot";
+
+    // The finger keeps this share of the screen's size from its edges.
+    private const float EdgeMargin = 0.08f;
+
+    // Frames the finger stays up while it takes a new grip.
+    private const int RegripFrames = 3;
+
+    private static bool installed;
+
+    /// <summary>The live pilot, or null.</summary>
+    public static AutoPilot? instance;
+
+    /// <summary>The hand that turns aim into drags.</summary>
+    public PilotHand hand = new();
+
+    /// <summary>The missile being shot at, or null.</summary>
+    public MissileBase? missile;
+
+    /// <summary>The enemy being shot at, or null (also while a missile takes precedence).</summary>
+    public EnemyBase? enemy;
+
+    /// <summary>The world point aimed at this frame.</summary>
+    public Vector3 aimPoint;
+
+    /// <summary>The finger's position, screen pixels from the lower left.</summary>
+    public Vector2 fingerPos;
+
+    /// <summary>The finger touches the screen.</summary>
+    public bool fingerDown;
+
+    /// <summary>Grips taken again after the finger reached an edge.</summary>
+    public int regrips;
+
+    /// <summary>Frames in which the pilot chose a missile over an enemy.</summary>
+    public int missileFrames;
+
+    private int liftFrames;
+    private Vector2 lastDrag;
+    private Vector2 lastReticle;
+    private bool haveReticle;
+
+    /// <summary>
+    /// Makes every stage scene loaded from now on get a pilot while the run's options ask for autoplay.
+    /// Safe to call more than once.
+    /// </summary>
+    public static void Install()
+    {
+        if (installed) return;
+        installed = true;
+        SceneManager.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>Whether <paramref name="sceneName"/> is one of the four stage scenes.</summary>
+    public static bool IsStageScene(string sceneName)
+    {
+        for (int i = 0; i < GameDef.StageMax; i++)
+        {
+            if (string.Equals(sceneName, StageScenes.SceneName(i), StringComparison.Ordinal)) return true;
+        }
+
+        return false;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        instance ??= this;
+
+        // Seeded from the run's random numbers once, so a seed replays the same pilot.
+        hand = new PilotHand(Rng.NextUInt());
+        fingerPos = ScreenCentre();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnLateUpdate()
+    {
+        if (Pause.pause) return;
+        var sight = Sight.instance;
+        var cam = sight?.mainCam ?? Camera.Main;
+        if (sight == null || cam == null || cam.IsDestroyed || GameStatus.stageClear || GameStatus.IsDead())
+        {
+            LetGo();
+            return;
+        }
+
+        float dt = Clock.DeltaTime;
+        if (!(dt > 0f)) return;
+        hand.canvasHeight = Reference(sight).Y;
+        var reticle = Reticle(sight, out bool atEdge);
+        if (haveReticle) hand.Observe(reticle - lastReticle, lastDrag, atEdge);
+        lastReticle = reticle;
+        haveReticle = true;
+        lastDrag = Vector2.Zero;
+
+        var goal = PickGoal(sight, cam, reticle, out object? id);
+        var drag = hand.Step(reticle, goal, id, dt);
+        MoveFinger(drag);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        Input.ClearVirtualPointer();
+    }
+
+    private static void OnSceneLoaded(Scene scene)
+    {
+        if (!GameSetup.Options.Autoplay || !IsStageScene(scene.Name)) return;
+        SceneObject.Create<AutoPilot>(ObjectName);
+    }
+
+    private static Vector2 ScreenCentre() => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
+
+    private static Vector2 Reference(Sight sight) =>
+        sight.canvasScaler?.ReferenceResolution ?? new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+
+    // The reticle as drawn, canvas units from the canvas centre; at an edge when it rests against a limit.
+    private static Vector2 Reticle(Sight sight, out bool atEdge)
+    {
+        var p = sight.Transform.LocalPosition;
+        var lim = Limit(sight, out _);
+        atEdge = MathF.Abs(p.X) >= lim.X - 0.5f || MathF.Abs(p.Y) >= lim.Y - 0.5f;
+        return new Vector2(p.X, p.Y);
+    }
+
+    // How far the reticle's centre can go from the canvas centre, and the canvas-to-viewport factor.
+    private static Vector2 Limit(Sight sight, out float e)
+    {
+        int w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        var viewport = sight.mainCam?.Viewport ?? Rect.Unit;
+        var lim = Sight.VisibleLimit(Reference(sight), w, h, viewport, sight.aspect, out e);
+        return new Vector2(MathF.Max(0f, lim.X - sight.sightSize.X), MathF.Max(0f, lim.Y - sight.sightSize.Y));
+    }
+
+    // The threat's place on the canvas, inside the reticle's reach; the centre when there is none.
+    private Vector2 PickGoal(Sight sight, Camera cam, Vector2 reticle, out object? id)
+    {
+        var reference = Reference(sight);
+        var lim = Limit(sight, out float e);
+        var half = reference * 0.5f;
+        var reticleVp = new Vector2((half.X + reticle.X / e) / reference.X, (half.Y + reticle.Y / e) / reference.Y);
+
+        missile = PilotEyes.IncomingMissile(cam, missile);
+        if (missile != null)
+        {
+            missileFrames++;
+            enemy = null;
+            aimPoint = missile.Transform.Position;
+            id = missile;
+        }
+        else
+        {
+            enemy = PilotEyes.TargetEnemy(cam, reticleVp);
+            if (enemy == null)
+            {
+                id = null;
+                return Vector2.Zero;
+            }
+
+            aimPoint = PilotEyes.AimPoint(enemy, cam.Transform.Position);
+            id = enemy;
+        }
+
+        var vp = cam.WorldToViewportPoint(aimPoint);
+        if (vp.Z <= 0f)
+        {
+            // Behind the camera: nothing to see yet; wait in the middle.
+            return Vector2.Zero;
+        }
+
+        var goal = new Vector2((vp.X * reference.X - half.X) * e, (vp.Y * reference.Y - half.Y) * e);
+        return Vector2.Clamp(goal, -lim, lim);
+    }
+
+    private void MoveFinger(Vector2 drag)
+    {
+        if (liftFrames > 0)
+        {
+            // Taking a new grip: the finger is off the screen, then comes down in the middle.
+            liftFrames--;
+            if (liftFrames == 0)
+            {
+                fingerPos = ScreenCentre();
+                fingerDown = true;
+                hand.Stop();
+            }
+
+            Input.SetVirtualPointer(fingerDown, fingerPos);
+            return;
+        }
+
+        if (!fingerDown)
+        {
+            // The first touch only puts the finger down; its motion starts with the next frame.
+            fingerPos = ScreenCentre();
+            fingerDown = true;
+            Input.SetVirtualPointer(true, fingerPos);
+            return;
+        }
+
+        var next = fingerPos + drag;
+        float w = Screen.Width, h = Screen.Height;
+        if (next.X < w * EdgeMargin || next.X > w * (1f - EdgeMargin) || next.Y < h * EdgeMargin || next.Y > h * (1f - EdgeMargin))
+        {
+            fingerDown = false;
+            liftFrames = RegripFrames;
+            regrips++;
+            Input.SetVirtualPointer(false, fingerPos);
+            return;
+        }
+
+        fingerPos = next;
+        lastDrag = drag;
+        Input.SetVirtualPointer(true, fingerPos);
+    }
+
+    private void LetGo()
+    {
+        if (fingerDown || liftFrames > 0) Input.SetVirtualPointer(false, fingerPos);
+        fingerDown = false;
+        liftFrames = 0;
+        lastDrag = Vector2.Zero;
+        haveReticle = false;
+        hand.Stop();
+    }
+}
