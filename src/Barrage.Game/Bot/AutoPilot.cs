@@ -113,6 +113,8 @@ public sealed class AutoPilot : Behaviour
 
         var goal = PickGoal(sight, cam, reticle, out object? id);
         var drag = hand.Step(reticle, goal, id, dt);
+        if (Environment.GetEnvironmentVariable("PILOT_DBG") != null && Clock.FrameCount % 15 == 0)
+            System.Console.WriteLine($"PILOT f={Clock.FrameCount} kind={(missile != null ? "M" : enemy != null ? "E" : "-")} goal={goal} ret={reticle} err={(goal - reticle).Length():0.0} gain={hand.gain:0.00} react={hand.ReactionLeft:0.00} finger={fingerPos} down={fingerDown} dist={(aimPoint - cam.Transform.Position).Length():0} life={(enemy?.param.life ?? -1)}");
         MoveFinger(drag);
     }
 

@@ -16,8 +16,11 @@ public static class Stage00Scene
     /// <summary>The stage file it reads.</summary>
     public const string StageFileName = "stage1";
 
-    /// <summary>Registers the scene.</summary>
-    public static void Register() => SceneManager.Register(Name, Build);
+    /// <summary>The world alone with an orbiting view, for looking at it; the playable stage takes <see cref="Name"/>.</summary>
+    public const string PreviewName = "WorldPreviewScene";
+
+    /// <summary>Registers the world preview.</summary>
+    public static void Register() => SceneManager.Register(PreviewName, Build);
 
     /// <summary>Builds the scene from the stage file; on a bad file, an error screen.</summary>
     public static void Build(Scene scene) => BuildFrom(scene, StageFile.PathOf(StageFileName));

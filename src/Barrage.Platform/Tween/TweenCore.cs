@@ -14,7 +14,9 @@ internal sealed class TweenCore
     // More loop ends than this in one step (a tiny duration) are skipped without their callbacks.
     private const int MaxLoopEndsPerStep = 100;
 
-    public readonly List<SequenceItem> Items = new();
+    // Room for a typical sequence from the start: a pooled core may become a sequence at any later take,
+    // and growing the list then would allocate in the middle of play.
+    public readonly List<SequenceItem> Items = new(4);
 
     private CatmullRomPath? path;
     private Vector3[] pathInput = Array.Empty<Vector3>();

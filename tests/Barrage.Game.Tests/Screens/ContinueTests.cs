@@ -60,7 +60,7 @@ public sealed class ContinueTests
         // Dimming for 0.6 s of real time, then the panel unfolds: game time stands still all along.
         int frames = r.F.Until(() => r.Group.Interactable);
         double opened = Clock.RealTime - t0;
-        Assert.InRange(opened, 0.6 + 0.125, 0.6 + 0.125 + 0.1);
+        Assert.InRange(opened, 0.6 + 0.1 + 0.125 - 0.02, 0.6 + 0.1 + 0.125 + 0.04); // dim, panel past 0.8, buttons
         Assert.Equal(gameTime, Clock.GameTime);
         Assert.Equal(0.6f, r.Obj("ContinueBlack").GetComponent<Image>()!.Color.A);
         Assert.Equal((1f, 1f, 1f), (r.ScaleY("Continue"), r.ScaleY("ContinueYes"), r.ScaleY("ContinueNo")));
@@ -145,9 +145,10 @@ public sealed class ContinueTests
     {
         using var r = new Run();
         r.F.Ads.Ready = false;
+        var panel = r.Obj("Continue");
         r.Lose(30f);
         r.F.Until(() => r.F.Loaded.Count > 0);
-        Assert.Equal(0f, r.ScaleY("Continue"));
+        Assert.Equal(0f, panel.Transform.LocalScale.Y);
         Assert.Equal(new[] { "GameResultScene" }, r.F.Loaded);
     }
 

@@ -4,8 +4,9 @@ using Barrage.Platform;
 namespace Barrage.Game;
 
 /// <summary>
-/// The flying view behind the title: the coast and village of the first stage on a clear morning
-/// (green hills, sandy shore, blue sea, red roofs, boats), seen from a camera that circles it slowly.
+/// The flying view behind the title: the first stage's world (its stage file), seen from a camera that
+/// circles it slowly. When the stage file cannot be read, a small coast and village of our own stands in
+/// (green hills, sandy shore, blue sea, red roofs, boats), so the title never opens on an empty view.
 /// </summary>
 public static class MenuBackdrop
 {
@@ -16,8 +17,33 @@ public static class MenuBackdrop
     private static Mesh? village;
     private static Mesh? water;
 
-    /// <summary>Builds the world, its light and sky, and the circling "Main Camera".</summary>
+    /// <summary>Degrees per second the view circles the stage.</summary>
+    public const float FlySpeed = 2.5f;
+
+    /// <summary>Builds the first stage's world and a "Main Camera" circling it; the stand-in world when the file is bad.</summary>
     public static Camera Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        StageWorld world;
+        try
+        {
+            world = StageWorldBuilder.Build(StageFile.Load(StageFile.PathOf(Stage00Scene.StageFileName)));
+        }
+        catch (StageFileException e)
+        {
+            EngineLog.WarnOnce("title.backdrop", "title: the first stage's world could not be built, showing a stand-in: " + e.Message);
+            return BuildStandIn(scene);
+        }
+
+        var cam = MakeCamera();
+        var preview = cam.Object.AddComponent<PreviewCamera>();
+        preview.Speed = FlySpeed;
+        preview.StartFrom(world.Data.World.ViewPosition, world.Data.World.ViewRotation, world.Terrain);
+        return cam;
+    }
+
+    /// <summary>The stand-in world and its circling camera.</summary>
+    public static Camera BuildStandIn(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var settings = scene.GetOrAdd<RenderSettings>();
@@ -41,14 +67,20 @@ public static class MenuBackdrop
         var sea = AddMesh("Sea", water ??= MeshBuilder.Plane(size * 4f, size * 4f, 48, 48), Material.CreateLit(new Color(0.13f, 0.4f, 0.68f, 1f), "BackdropSea"));
         sea.Transform.Position = new Vector3(0f, waterLevel, 0f);
 
+        var cam = MakeCamera();
+        var fly = cam.Object.AddComponent<FlyOver>();
+        fly.Apply(0f);
+        return cam;
+    }
+
+    private static Camera MakeCamera()
+    {
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;
         cam.FieldOfView = 50f;
         cam.NearClip = 1f;
         cam.FarClip = 1400f;
         cam.ClearFlags = ClearFlags.Skybox;
-        var fly = cam.Object.AddComponent<FlyOver>();
-        fly.Apply(0f);
         return cam;
     }
 
