@@ -14,6 +14,9 @@ public static class PilotEyes
     // A threat being tracked keeps the pilot's attention unless another arrives this much sooner.
     private const float SwitchRatio = 0.6f;
 
+    // A missile whose course passes farther than this from the camera, metres, is flying past.
+    private const float MissRadius = 10f;
+
     private static readonly List<Collider> Colliders = new(16);
     private static readonly List<Collider> WeakPoints = new(4);
     private static EnemyBase? weakOwner;
@@ -42,7 +45,7 @@ public static class PilotEyes
     /// <summary>
     /// Seconds until <paramref name="missile"/> reaches a camera at <paramref name="camPos"/> looking along
     /// <paramref name="camForward"/>; infinity when it is no threat (in its pool, outside the strike area,
-    /// behind the camera, not closing, or arriving from behind).
+    /// behind the camera, not closing, arriving from behind, or on a course that passes wide).
     /// </summary>
     public static float ArrivalTime(MissileBase missile, Vector3 camPos, Vector3 camForward)
     {
@@ -56,6 +59,10 @@ public static class PilotEyes
         if (dist < 1e-3f) return 0f;
         float closing = Vector3.Dot(v, toCam) / dist;
         if (closing <= 0f || Vector3.Dot(v, camForward) >= 0f) return float.PositiveInfinity;
+
+        // Flying past: on its present course it stays wide of the camera.
+        float t = Vector3.Dot(toCam, v) / v.LengthSquared();
+        if ((toCam - v * t).LengthSquared() > MissRadius * MissRadius) return float.PositiveInfinity;
         return dist / closing;
     }
 

@@ -18,6 +18,12 @@ public sealed class PilotHand
     /// <summary>Longest reaction to a new threat, seconds.</summary>
     public float reactionMax = 0.28f;
 
+    /// <summary>Reaction to a new threat right beside the reticle, where the eye already is, seconds.</summary>
+    public float reactionNear = 0.07f;
+
+    /// <summary>Distance from the reticle, canvas heights, from which a new threat costs a full reaction.</summary>
+    public float reactionReach = 0.2f;
+
     /// <summary>Time constant of closing on the aim point, seconds.</summary>
     public float settleTime = 0.1f;
 
@@ -28,7 +34,7 @@ public sealed class PilotHand
     public float maxSpeed = 1.8f;
 
     /// <summary>Share of the aim point's own drift the hand matches.</summary>
-    public float pursuit = 0.85f;
+    public float pursuit = 0.95f;
 
     /// <summary>Standard deviation of the aim's wander, canvas heights.</summary>
     public float wobble = 0.005f;
@@ -81,7 +87,8 @@ public sealed class PilotHand
 
     /// <summary>
     /// The finger's motion this frame, pixels, to bring the reticle at <paramref name="reticle"/> towards
-    /// <paramref name="goal"/>; a different <paramref name="id"/> is a new threat and costs a reaction time.
+    /// <paramref name="goal"/>; a different <paramref name="id"/> is a new threat and costs a reaction time,
+    /// shorter when it shows up close to the reticle.
     /// </summary>
     public Vector2 Step(Vector2 reticle, Vector2 goal, object? id, float dt)
     {
@@ -89,7 +96,9 @@ public sealed class PilotHand
         if (!ReferenceEquals(id, goalId))
         {
             goalId = id;
-            reactTimer = reactionMin + (reactionMax - reactionMin) * Unit();
+            float full = reactionMin + (reactionMax - reactionMin) * Unit();
+            float near = MathF.Min(1f, Vector2.Distance(goal, reticle) / MathF.Max(1f, reactionReach * canvasHeight));
+            reactTimer = reactionNear + (full - reactionNear) * near;
             hasGoal = false;
             goalDrift = Vector2.Zero;
         }

@@ -114,10 +114,18 @@ public static class ScreenArt
             int steps = 24;
             for (int s = 0; s < steps; s++)
             {
-                ang += (float)(random.NextDouble() - 0.5) * 0.35f;
+                ang += (float)(random.NextDouble() - 0.5) * 0.12f;
                 var q = p + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * (len * 0.5f / steps);
                 float width = 1.6f * (1f - s / (float)steps) + 0.5f;
                 Line(a, size, p * size, q * size, width);
+                if (s > 5 && random.NextDouble() < 0.12)
+                {
+                    float side = random.NextDouble() < 0.5 ? -1f : 1f;
+                    float ba = ang + side * (0.5f + (float)random.NextDouble() * 0.5f);
+                    var bq = q + new Vector2(MathF.Cos(ba), MathF.Sin(ba)) * (len * 0.14f);
+                    Line(a, size, q * size, bq * size, width * 0.6f);
+                }
+
                 p = q;
             }
         }
@@ -224,10 +232,7 @@ public static class ScreenArt
         float r = MathF.Sqrt(x * x + y * y);
         float disc = 1f - Smooth(0.36f, 0.372f, r);
         ring = Smooth(0.3f, 0.31f, r) * (1f - Smooth(0.35f, 0.36f, r));
-        float ang = MathF.Atan2(y, x) + MathF.PI / 2f;
-        float k = MathF.Cos(MathF.PI / 5f) / MathF.Cos((ang % (MathF.Tau / 5f) + MathF.Tau / 5f) % (MathF.Tau / 5f) - MathF.PI / 5f);
-        float starR = 0.1f + 0.14f * MathF.Pow(MathF.Max(0f, (k - 0.81f) / 0.19f), 2.2f);
-        star = 1f - Smooth(starR - 0.006f, starR + 0.006f, r);
+        star = StarCoverage(x, y, 0.25f, 0.105f);
         wing = 0f;
         float ax = MathF.Abs(x);
         for (int i = 0; i < 4; i++)
@@ -244,6 +249,26 @@ public static class ScreenArt
         }
 
         return MathF.Max(disc, wing);
+    }
+
+    // Coverage of a five-pointed star (point up) at the origin, with a soft one-texel edge.
+    private static float StarCoverage(float x, float y, float outer, float inner)
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        if (r > outer + 0.01f) return 0f;
+        float a = MathF.Atan2(x, y); // 0 at the top, clockwise
+        const float sector = MathF.Tau / 10f;
+        float k = a / sector;
+        int i = (int)MathF.Floor(k);
+        float a0 = i * sector, a1 = (i + 1) * sector;
+        float r0 = (i & 1) == 0 ? outer : inner, r1 = (i & 1) == 0 ? inner : outer;
+        var p0 = new Vector2(MathF.Sin(a0) * r0, MathF.Cos(a0) * r0);
+        var p1 = new Vector2(MathF.Sin(a1) * r1, MathF.Cos(a1) * r1);
+        var e = p1 - p0;
+        var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
+        if (Vector2.Dot(n, p0) < 0f) n = -n;
+        float d = Vector2.Dot(new Vector2(x, y) - p0, n); // > 0 outside the edge
+        return 1f - Smooth(-0.003f, 0.003f, d);
     }
 
     private static Color EmblemPixel(float u, float v)

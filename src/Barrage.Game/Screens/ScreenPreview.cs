@@ -14,6 +14,8 @@ public sealed class ScreenPreview : Behaviour
         TimeUp,
         ResultArcade,
         ResultScoreAttack,
+        AdVideo,
+        AdInterstitial,
     }
 
     /// <summary>The screen to show.</summary>
@@ -42,6 +44,17 @@ public sealed class ScreenPreview : Behaviour
                 break;
             case Kind.TimeUp:
                 GameStatus.SetTime(0f);
+                break;
+            case Kind.AdVideo:
+                Pause.SetPause(true);
+                while (!AdServices.Rewarded.IsReady(ContinueScript.Placement)) yield return null;
+                AdServices.Rewarded.Show(ContinueScript.Placement, static _ => Pause.SetPause(false));
+                break;
+            case Kind.AdInterstitial:
+                InterstitialHelper.Init();
+                InterstitialHelper.RequestInterstitial();
+                while (InterstitialHelper.interstitial != null && !InterstitialHelper.interstitial.IsLoaded()) yield return null;
+                InterstitialHelper.ShowInterstitial();
                 break;
             default:
                 yield return new WaitFrames(40);

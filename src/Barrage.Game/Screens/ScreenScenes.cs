@@ -6,7 +6,8 @@ namespace Barrage.Game;
 /// Registers the screens after a run: "GameResultScene", "GameOverScene" and "EndingScene", and preview
 /// scenes that fake a run to show the in-stage tally and continue screens and the result screen
 /// without playing ("StageClearPreview", "ContinuePreview", "TimeUpPreview", "GameResultPreview",
-/// "GameResultPreviewScoreAttack"). Previews record and save nothing.
+/// "GameResultPreviewScoreAttack", "HouseAdVideoPreview", "HouseAdInterstitialPreview").
+/// Previews record and save nothing.
 /// </summary>
 public static class ScreenScenes
 {
@@ -24,6 +25,12 @@ public static class ScreenScenes
 
     /// <summary>Preview of a Score Attack result.</summary>
     public const string ResultPreviewScoreAttack = "GameResultPreviewScoreAttack";
+
+    /// <summary>Preview of the house rewarded video card.</summary>
+    public const string AdVideoPreview = "HouseAdVideoPreview";
+
+    /// <summary>Preview of the house interstitial card.</summary>
+    public const string AdInterstitialPreview = "HouseAdInterstitialPreview";
 
     // The next result screen shows a made-up run: it records nothing.
     private static bool previewNextResult;
@@ -44,6 +51,8 @@ public static class ScreenScenes
         SceneManager.Register(TimeUpPreview, scene => Preview(scene, ScreenPreview.Kind.TimeUp));
         SceneManager.Register(ResultPreview, scene => Preview(scene, ScreenPreview.Kind.ResultArcade));
         SceneManager.Register(ResultPreviewScoreAttack, scene => Preview(scene, ScreenPreview.Kind.ResultScoreAttack));
+        SceneManager.Register(AdVideoPreview, scene => Preview(scene, ScreenPreview.Kind.AdVideo));
+        SceneManager.Register(AdInterstitialPreview, scene => Preview(scene, ScreenPreview.Kind.AdInterstitial));
     }
 
     /// <summary>Makes the next "GameResultScene" a preview.</summary>

@@ -84,7 +84,10 @@ public static class StageScenes
         try
         {
             var data = StageFile.Load(file);
-            StageWorldBuilder.Build(data);
+            var world = StageWorldBuilder.Build(data);
+
+            // One chimney in four smokes: a whole village of smoke would veil the fight.
+            for (int i = 0; i < world.Chimneys.Count; i += 4) world.Chimneys[i].Object.AddComponent<ChimneySmokeCreate>();
             viewRotation = data.World.ViewRotation;
             return data.World.ViewPosition;
         }

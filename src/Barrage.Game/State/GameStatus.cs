@@ -157,37 +157,14 @@ public static class GameStatus
     public static void Reset()
     {
         startInit = true;
-        stage = 0;
-        watchAd = false;
-        score = 0;
-        stageScore = 0;
-        Array.Clear(stageScoreNow);
-        newRecodeTotal = false;
-        Array.Clear(newRecodeStage);
-        startAtkWait = startAtkWaitSet;
-        hit = 0;
-        timeStop = false;
-        SetTime(resetTime);
-        life = lifeMax;
-        damageWait = 0f;
-        stageClear = false;
-        stageMaxHits = 0;
-        muteki = 0f;
-        continueNum = 0;
+        ClearRun();
         Pause.SetPause(false);
     }
 
     /// <summary>Start of a stage: score, life, clock, chain window, stage and the per-stage arrays stay.</summary>
     public static void ResetStage()
     {
-        stageScore = 0;
-        startAtkWait = startAtkWaitSet;
-        hit = 0;
-        timeStop = false;
-        damageWait = 0f;
-        stageClear = false;
-        stageMaxHits = 0;
-        muteki = 0f;
+        ClearStage();
         Pause.SetPause(false);
     }
 
@@ -355,26 +332,37 @@ public static class GameStatus
     {
         startInit = false;
         gameMode = GameMode.Arcade;
+        chainTime = 0f;
+        hitDownTime = 0f;
+        ClearRun();
+    }
+
+    // What a run owns; the mode, the chain window and the pause are left to the callers.
+    private static void ClearRun()
+    {
         stage = 0;
         watchAd = false;
         score = 0;
-        stageScore = 0;
         Array.Clear(stageScoreNow);
         newRecodeTotal = false;
         Array.Clear(newRecodeStage);
+        SetTime(resetTime);
+        life = lifeMax;
+        continueNum = 0;
+        ClearStage();
+    }
+
+    // What a stage owns: its score, the grace period, the chain count and the damage and clear state.
+    private static void ClearStage()
+    {
+        stageScore = 0;
         startAtkWait = startAtkWaitSet;
         hit = 0;
-        chainTime = 0f;
-        hitDownTime = 0f;
         timeStop = false;
-        time = resetTime;
-        timeMax = resetTime;
-        life = lifeMax;
         damageWait = 0f;
         stageClear = false;
         stageMaxHits = 0;
         muteki = 0f;
-        continueNum = 0;
     }
 
     private static int Saturate(long value) => value > scoreMax ? scoreMax : value < 0 ? 0 : (int)value;

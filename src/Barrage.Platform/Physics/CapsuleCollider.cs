@@ -7,47 +7,27 @@ namespace Barrage.Platform;
 /// A capsule collider: a cylinder with hemispherical ends. <see cref="Height"/> is the full length including both
 /// ends, along <see cref="Direction"/>; a height below twice the radius gives a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
     private const float MinRadius = 1e-4f;
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-    private Vector3 center;
     private float radius = 0.5f;
     private float height = 2f;
     private CapsuleDirection direction = CapsuleDirection.Y;
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = CheckFinite(value, nameof(Center));
-            MarkGeometryDirty();
-        }
-    }
 
     /// <summary>Radius in local units.</summary>
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = CheckFinite(value, nameof(Radius));
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref radius, value, nameof(Radius));
     }
 
     /// <summary>Full length including the rounded ends, in local units.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            height = CheckFinite(value, nameof(Height));
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref height, value, nameof(Height));
     }
 
     /// <summary>The local axis the height runs along.</summary>
@@ -62,8 +42,6 @@ public sealed class CapsuleCollider : Collider
             MarkGeometryDirty();
         }
     }
-
-    internal override Vector3 LocalCenter => center;
 
     internal override Quaternion AxisRotation => direction switch
     {

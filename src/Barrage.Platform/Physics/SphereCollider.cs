@@ -4,35 +4,17 @@ using Jitter2.Collision.Shapes;
 namespace Barrage.Platform;
 
 /// <summary>A sphere collider; under a non-uniform scale the largest axis sets the radius.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
     private const float MinRadius = 1e-4f;
-    private Vector3 center;
     private float radius = 0.5f;
-
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = CheckFinite(value, nameof(Center));
-            MarkGeometryDirty();
-        }
-    }
 
     /// <summary>Radius in local units.</summary>
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = CheckFinite(value, nameof(Radius));
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref radius, value, nameof(Radius));
     }
-
-    internal override Vector3 LocalCenter => center;
 
     internal override RigidBodyShape CreateInnerShape() => new SphereShape(0.5f);
 

@@ -33,8 +33,16 @@ public static class StagePictureArt
         p.Water(0.45f, 0.12f, new Color(0.28f, 0.55f, 0.78f), new Color(0.1f, 0.3f, 0.55f));
         p.Band(0.12f, 0.17f, new Color(0.9f, 0.82f, 0.58f), 0.35f, 0.008f);
         p.Ridge(0.2f, 0.2f, 0.02f, 5, new Color(0.3f, 0.56f, 0.24f), 0f, 0.55f);
-        p.Ridge(0.08f, 0.16f, 0.015f, 7, new Color(0.22f, 0.44f, 0.18f));
-        for (int i = 0; i < 6; i++) p.House(0.06f + i * 0.07f, 0.18f + 0.05f * MathF.Sin(i * 1.3f) + 0.02f * i, 0.045f, new Color(0.94f, 0.9f, 0.82f), new Color(0.8f, 0.2f, 0.14f));
+        for (int i = 0; i < 14; i++)
+        {
+            float x = 0.03f + i * 0.034f;
+            float w = 0.022f + 0.006f * MathF.Sin(i * 2.1f);
+            float y = p.RidgeHeight(x + w * 0.5f, 0.2f, 0.2f, 0.02f, 5, 0f, 0.55f) - 0.035f - 0.03f * (i % 3);
+            var wall = i % 3 == 0 ? new Color(0.96f, 0.93f, 0.85f) : i % 3 == 1 ? new Color(0.9f, 0.86f, 0.76f) : new Color(0.88f, 0.9f, 0.92f);
+            p.House(x, y, w, wall, i % 2 == 0 ? new Color(0.82f, 0.22f, 0.14f) : new Color(0.7f, 0.28f, 0.16f));
+        }
+
+        p.Ridge(0.06f, 0.1f, 0.012f, 7, new Color(0.22f, 0.44f, 0.18f), 0f, 0.62f);
         p.Boat(0.68f, 0.32f, 0.06f);
         p.Boat(0.84f, 0.26f, 0.045f);
         p.Finish();
@@ -132,14 +140,19 @@ public static class StagePictureArt
             });
         }
 
+        public float RidgeHeight(float u, float baseY, float amp, float rough, int seed, float u0, float u1)
+        {
+            float edge = MathF.Min(u - u0, u1 - u) / 0.08f;
+            return baseY + amp * (0.55f + 0.3f * MathF.Sin(u * 5.1f + seed) + 0.15f * MathF.Sin(u * 11.7f - seed)) * MathX.Clamp01(u0 > 0f || u1 < 1f ? edge : 1f)
+                + rough * MathF.Sin(u * 83f + seed * 3f);
+        }
+
         public void Ridge(float baseY, float amp, float rough, int seed, Color color, float u0 = 0f, float u1 = 1f)
         {
             Each((u, v, i) =>
             {
                 if (u < u0 || u > u1) return;
-                float edge = MathF.Min(u - u0, u1 - u) / 0.08f;
-                float h = baseY + amp * (0.55f + 0.3f * MathF.Sin(u * 5.1f + seed) + 0.15f * MathF.Sin(u * 11.7f - seed)) * MathX.Clamp01(u0 > 0f || u1 < 1f ? edge : 1f)
-                    + rough * MathF.Sin(u * 83f + seed * 3f);
+                float h = RidgeHeight(u, baseY, amp, rough, seed, u0, u1);
                 float a = MathX.Clamp01((h - v) * Height);
                 if (a > 0f) px[i] = Color.Lerp(px[i], color * (0.85f + 0.3f * (v - baseY)), a);
             });
@@ -171,7 +184,9 @@ public static class StagePictureArt
         {
             Rect(x, y, w, w * 0.9f * Aspect, wall);
             Tri(x - w * 0.12f, y + w * 0.9f * Aspect, x + w * 1.12f, y + w * 0.9f * Aspect, x + w * 0.5f, y + w * 1.5f * Aspect, roof);
-            Rect(x + w * 0.35f, y, w * 0.3f, w * 0.45f * Aspect, wall * 0.5f);
+            Rect(x + w * 0.38f, y, w * 0.24f, w * 0.42f * Aspect, wall * 0.45f);
+            Rect(x + w * 0.1f, y + w * 0.5f * Aspect, w * 0.18f, w * 0.2f * Aspect, new Color(0.25f, 0.35f, 0.5f));
+            Rect(x + w * 0.72f, y + w * 0.5f * Aspect, w * 0.18f, w * 0.2f * Aspect, new Color(0.25f, 0.35f, 0.5f));
         }
 
         public void Boat(float x, float y, float w)
@@ -241,7 +256,7 @@ public static class StagePictureArt
                 float jag = best + 0.008f * MathF.Sin(u * 120f + seed);
                 if (v > jag) return;
                 var c = rock * (0.85f + 0.3f * MathF.Sin(u * 40f + v * 30f) * 0.3f);
-                if (v > jag - 0.05f && v > baseY + (topY - baseY) * 0.55f) c = new Color(0.9f, 0.92f, 0.96f);
+                if (v > jag - 0.035f && v > baseY + (topY - baseY) * 0.72f) c = new Color(0.9f, 0.92f, 0.96f);
                 px[i] = c;
             });
         }

@@ -15,6 +15,8 @@ public static class HighScoreScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
+        // Opened straight from the command line the title has not read the saved data yet.
+        SaveData.Load();
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;
         cam.ClearFlags = ClearFlags.SolidColor;

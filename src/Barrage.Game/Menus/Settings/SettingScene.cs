@@ -26,6 +26,8 @@ public static class SettingScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
+        // Opened straight from the command line the title has not read the saved data yet.
+        SaveData.Load();
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;
         cam.ClearFlags = ClearFlags.SolidColor;
@@ -84,16 +86,16 @@ public static class SettingScene
         MenuWidgets.AddLabel("Hint", root, "DRAG ANYWHERE TO TRY THE SIGHT", 20, MenuArt.InkDim, new Vector2(0.5f, 1f), new Vector2(0f, -106f), new Vector2(900f, 28f), bold: false);
 
         MenuWidgets.AddPanel("SliderPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(760f, 150f));
-        MenuWidgets.AddLabel("SlowLabel", root, "SLOW", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(-320f, 150f), new Vector2(80f, 24f), bold: false);
-        MenuWidgets.AddLabel("FastLabel", root, "FAST", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(320f, 150f), new Vector2(80f, 24f), bold: false);
+        MenuWidgets.AddLabel("SlowLabel", root, "SLOW", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(-330f, 150f), new Vector2(80f, 24f), bold: false);
+        MenuWidgets.AddLabel("FastLabel", root, "FAST", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(232f, 150f), new Vector2(70f, 24f), bold: false);
         var slider = Slider.Create("SpeedSlider", root, new Color(0.12f, 0.15f, 0.22f, 1f), MenuArt.Accent, Color.White, 26f);
-        slider.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-60f, 150f), new Vector2(480f, 22f));
+        slider.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-40f, 150f), new Vector2(460f, 22f));
         slider.MinValue = SpeedMin;
         slider.MaxValue = SpeedMax;
         slider.SetValueWithoutNotify(SaveData.sightSpeed);
         if (slider.HandleRect != null) slider.HandleRect.SizeDelta = new Vector2(26f, 22f);
         slider.Object.AddComponent<SpeedSlider>();
-        MenuWidgets.AddLabel("SpeedNum", root, "200%", 34, MenuArt.Accent, new Vector2(0.5f, 0f), new Vector2(260f, 152f), new Vector2(120f, 40f));
+        MenuWidgets.AddLabel("SpeedNum", root, "200%", 34, MenuArt.Accent, new Vector2(0.5f, 0f), new Vector2(322f, 152f), new Vector2(104f, 40f));
         var set = MenuWidgets.AddButton("SetButton", root, "SET", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(220f, 54f), MenuArt.Accent, 26);
         set.Object.AddComponent<SightSpeedSetButton>();
         MenuKey.Add(set.Object, Key.Escape, Key.Enter);

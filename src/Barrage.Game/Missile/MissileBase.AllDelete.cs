@@ -1,7 +1,7 @@
 namespace Barrage.Game;
 
 /// <summary>
-/// Base of the enemy missiles. So far only the class-level clear that dying enemies call; the missiles
+/// The class-level clear of all missiles that dying enemies call; the missiles
 /// themselves read <see cref="allDeleteTime"/> and burst while it runs.
 /// </summary>
 public abstract partial class MissileBase : PoolObj
