@@ -20,8 +20,11 @@ internal static class BenchCommand
             case "effects":
                 figures = Bench.EffectsBench.Run(output);
                 break;
+            case "stage1":
+                figures = Bench.Stage1Bench.Run(output);
+                break;
             default:
-                Console.Error.WriteLine($"Barrage: unknown benchmark \"{name}\" (physics, render, effects)");
+                Console.Error.WriteLine($"Barrage: unknown benchmark \"{name}\" (physics, render, effects, stage1)");
                 return 2;
         }
 

@@ -24,6 +24,8 @@ public sealed class HouseAdCard : Behaviour
     private float length;
     private int shownSecond = -1;
     private bool done;
+    private float clock;
+    private static string[]? countdownTexts;
 
     /// <summary>Makes the card's handlers once.</summary>
     public HouseAdCard()
@@ -48,6 +50,8 @@ public sealed class HouseAdCard : Behaviour
     internal Text? Countdown { get; private set; }
 
     internal Image? Progress { get; private set; }
+
+    internal Image? Logo { get; private set; }
 
     /// <summary>Opens a rewarded card of <paramref name="seconds"/>; <paramref name="onResult"/> gets Skipped or Finished.</summary>
     public static HouseAdCard OpenRewarded(float seconds, Action<ShowResult> onResult)
@@ -97,6 +101,15 @@ public sealed class HouseAdCard : Behaviour
     protected override void OnUpdate()
     {
         if (done) return;
+        clock += Clock.UnscaledDeltaTime;
+
+        // The "video": the logo breathes while it plays.
+        if (Logo != null)
+        {
+            float k = rewardedResult != null && remaining > 0f ? 1f + 0.04f * MathF.Sin(clock * 5f) : 1f;
+            Logo.Transform.LocalScale = new Vector3(k, k, 1f);
+        }
+
         if (rewardedResult != null && remaining > 0f)
         {
             remaining = MathF.Max(0f, remaining - Clock.UnscaledDeltaTime);
@@ -141,7 +154,14 @@ public sealed class HouseAdCard : Behaviour
         int second = (int)MathF.Ceiling(remaining);
         if (second == shownSecond) return;
         shownSecond = second;
-        Countdown.SetText(over ? "Reward earned: full life!" : "Reward in " + second.ToString(CultureInfo.InvariantCulture) + " s");
+        Countdown.SetText(over ? "Reward earned: full life!" : CountdownText(second));
+    }
+
+    // Made once, so the countdown allocates nothing while it runs.
+    private static string CountdownText(int second)
+    {
+        countdownTexts ??= Enumerable.Range(0, 61).Select(i => "Reward in " + i.ToString(CultureInfo.InvariantCulture) + " s").ToArray();
+        return countdownTexts[Math.Clamp(second, 0, countdownTexts.Length - 1)];
     }
 
     private static HouseAdCard Build(bool rewarded)
@@ -182,6 +202,7 @@ public sealed class HouseAdCard : Behaviour
             var card = canvas.Object.AddComponent<HouseAdCard>();
             card.Countdown = countdown;
             card.Progress = fill;
+            card.Logo = logo;
             card.SkipButton = CardButton(p, "HouseAdSkip", "SKIP", new Color(0.4f, 0.44f, 0.52f), new Vector2(0f, 60f), card.onSkip);
             card.CloseButton = CardButton(p, "HouseAdClose", "CLOSE", new Color(0.16f, 0.55f, 0.95f), new Vector2(rewarded ? 0f : 150f, 60f), card.onClose);
             card.LearnMoreButton = CardButton(p, "HouseAdLearnMore", "LEARN MORE", new Color(0.9f, 0.5f, 0.12f), new Vector2(-150f, 60f), card.onLearnMore);

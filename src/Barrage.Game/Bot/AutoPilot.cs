@@ -24,6 +24,9 @@ public sealed class AutoPilot : Behaviour
     // Frames the finger stays up while it takes a new grip.
     private const int RegripFrames = 3;
 
+    // Seconds the pilot looks at the finished tally before tapping on.
+    private const float TapDelay = 0.8f;
+
     private static bool installed;
 
     /// <summary>The live pilot, or null.</summary>
@@ -53,11 +56,8 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Frames in which the pilot chose a missile over an enemy.</summary>
     public int missileFrames;
 
-    private int dbgLife = 100;
-    private readonly int[] dbgCount = new int[9];
-    private MissileBase? dbgM;
-    private int dbgMFrames;
     private int liftFrames;
+    private float tapWait;
     private Vector2 lastDrag;
     private Vector2 lastReticle;
     private bool haveReticle;
@@ -100,7 +100,13 @@ public sealed class AutoPilot : Behaviour
         if (Pause.pause) return;
         var sight = Sight.instance;
         var cam = sight?.mainCam ?? Camera.Main;
-        if (sight == null || cam == null || cam.IsDestroyed || GameStatus.stageClear || GameStatus.IsDead())
+        if (GameStatus.stageClear)
+        {
+            TapThroughTally();
+            return;
+        }
+
+        if (sight == null || cam == null || cam.IsDestroyed || GameStatus.IsDead())
         {
             LetGo();
             return;
@@ -117,28 +123,6 @@ public sealed class AutoPilot : Behaviour
 
         var goal = PickGoal(sight, cam, reticle, out object? id);
         var drag = hand.Step(reticle, goal, id, dt);
-        if (Environment.GetEnvironmentVariable("PILOT_DBG2") != null && GameStatus.life != dbgLife)
-        {
-            dbgLife = GameStatus.life;
-            System.Console.WriteLine($"HIT f={Clock.FrameCount} life={dbgLife} kind={(missile != null ? "M" : "E")} err={(goal - reticle).Length():0.0} react={hand.ReactionLeft:0.00} lastM={(dbgM == null ? "-" : $"{dbgM.Object.ActiveSelf} d={(dbgM.Transform.Position - cam.Transform.Position).Length():0.0} frames={dbgMFrames}")}");
-        }
-
-        if (Environment.GetEnvironmentVariable("PILOT_DBG3") != null)
-        {
-            float er = (goal - reticle).Length();
-            int k = missile != null ? 0 : enemy == null ? 1 : enemy.IsDead() ? 2 : 3;
-            dbgCount[k]++;
-            if (hand.ReactionLeft > 0f) dbgCount[4]++;
-            else if (er < 10f) dbgCount[5 + (k == 0 ? 0 : 1)]++;
-            if (Math.Abs(goal.X) >= Limit(sight, out _).X - 1 || Math.Abs(goal.Y) >= Limit(sight, out _).Y - 1) dbgCount[7]++;
-            if (!fingerDown) dbgCount[8]++;
-            if (Clock.FrameCount % 3600 == 0) System.Console.WriteLine("STAT missile,none,wreck,live,react,closeM,closeE,edge,up = " + string.Join(",", dbgCount));
-        }
-
-        if (missile != dbgM) { dbgM = missile ?? dbgM; dbgMFrames = 0; }
-        dbgMFrames++;
-        if (Environment.GetEnvironmentVariable("PILOT_DBG") != null && Clock.FrameCount % 15 == 0)
-            System.Console.WriteLine($"PILOT f={Clock.FrameCount} kind={(missile != null ? "M" : enemy != null ? "E" : "-")} goal={goal} ret={reticle} err={(goal - reticle).Length():0.0} gain={hand.gain:0.00} react={hand.ReactionLeft:0.00} finger={fingerPos} down={fingerDown} dist={(aimPoint - cam.Transform.Position).Length():0} life={(enemy?.param.life ?? -1)}");
         MoveFinger(drag);
     }
 
@@ -259,6 +243,26 @@ public sealed class AutoPilot : Behaviour
         fingerPos = next;
         lastDrag = drag;
         Input.SetVirtualPointer(true, fingerPos);
+    }
+
+    // Once the tally waits for a tap, a short look at the figures, then a tap in the middle of the screen.
+    private void TapThroughTally()
+    {
+        LetGo();
+        var disp = StageClearDisp.instance;
+        if (disp == null || !disp.waitTouch)
+        {
+            tapWait = 0f;
+            return;
+        }
+
+        tapWait += Clock.DeltaTime;
+        if (tapWait < TapDelay) return;
+        tapWait = 0f;
+        fingerPos = ScreenCentre();
+        Input.SetVirtualPointer(true, fingerPos);
+        liftFrames = 0;
+        fingerDown = true;
     }
 
     private void LetGo()

@@ -46,43 +46,27 @@ public static class EffectContent
         return skin.Object;
     }
 
-    private static SceneObject BuildExplosionBillboad()
-    {
-        var r = SceneObject.Create<MeshRenderer>("ExplosionBillboad");
-        r.Mesh = MeshBuilder.Quad();
-        r.Material = flameMaterial ??= EffectArt.Unlit("Flame", Color.White, EffectArt.FlameStrip, BlendMode.AlphaBlend);
-        r.Transform.LocalScale = new Vector3(4.5f, 4.5f, 1f);
-        r.Object.AddComponent<ExplosionBillboad>();
-        return r.Object;
-    }
+    private static SceneObject BuildExplosionBillboad() =>
+        Shape<ExplosionBillboad>("ExplosionBillboad", MeshBuilder.Quad(),
+            flameMaterial ??= EffectArt.Unlit("Flame", Color.White, EffectArt.FlameStrip, BlendMode.AlphaBlend), new Vector3(4.5f, 4.5f, 1f));
 
-    private static SceneObject Glow<T>(string name, Color color, Vector3 scale, bool facing) where T : PoolObj, new()
+    private static SceneObject Glow<T>(string name, Color color, Vector3 scale, bool facing) where T : PoolObj, new() =>
+        Shape<T>(name, quad ??= MeshBuilder.Quad(), EffectArt.Unlit(name, color, EffectArt.Glow), scale, facing);
+
+    private static SceneObject BuildShotImpact() =>
+        Shape<ShotImpact>("ShotImpact", EffectArt.Spike(Color.White), EffectArt.Unlit("ShotImpact", new Color(1f, 0.9f, 0.55f), null), new Vector3(0.6f));
+
+    private static SceneObject BuildSpray<T>(string name, Color inner, Color outer, int seed) where T : PoolObj, new() =>
+        Shape<T>(name, EffectArt.Spray(9, inner, outer, seed), EffectArt.Unlit(name, Color.White, null, BlendMode.AlphaBlend), new Vector3(20f));
+
+    // A drawn effect: its mesh at the template's scale, optionally turned to the camera, then its behaviour.
+    private static SceneObject Shape<T>(string name, Mesh mesh, Material material, Vector3 scale, bool facing = false) where T : PoolObj, new()
     {
         var r = SceneObject.Create<MeshRenderer>(name);
-        r.Mesh = quad ??= MeshBuilder.Quad();
-        r.Material = EffectArt.Unlit(name, color, EffectArt.Glow);
+        r.Mesh = mesh;
+        r.Material = material;
         r.Transform.LocalScale = scale;
         if (facing) r.Object.AddComponent<EffectFacing>();
-        r.Object.AddComponent<T>();
-        return r.Object;
-    }
-
-    private static SceneObject BuildShotImpact()
-    {
-        var r = SceneObject.Create<MeshRenderer>("ShotImpact");
-        r.Mesh = EffectArt.Spike(Color.White);
-        r.Material = EffectArt.Unlit("ShotImpact", new Color(1f, 0.9f, 0.55f), null);
-        r.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
-        r.Object.AddComponent<ShotImpact>();
-        return r.Object;
-    }
-
-    private static SceneObject BuildSpray<T>(string name, Color inner, Color outer, int seed) where T : PoolObj, new()
-    {
-        var r = SceneObject.Create<MeshRenderer>(name);
-        r.Mesh = EffectArt.Spray(9, inner, outer, seed);
-        r.Material = EffectArt.Unlit(name, Color.White, null, BlendMode.AlphaBlend);
-        r.Transform.LocalScale = new Vector3(20f);
         r.Object.AddComponent<T>();
         return r.Object;
     }
@@ -103,39 +87,24 @@ public static class EffectContent
         return line.Object;
     }
 
-    private static SceneObject BuildBgChip()
-    {
-        var r = SceneObject.Create<MeshRenderer>("BGChip");
-        r.Mesh = EffectArt.Chunk(new Vector3(0.35f, 0.25f, 0.3f), new Color(0.45f, 0.42f, 0.38f), 11);
-        r.Material = Material.CreateLit(Color.White, "BGChip");
-        var body = r.Object.AddComponent<Rigidbody>();
-        body.Mass = 1f;
-        body.Drag = 0.5f;
-        r.Object.AddComponent<BGChip>();
-        return r.Object;
-    }
+    private static SceneObject BuildBgChip() =>
+        Debris<BGChip>("BGChip", EffectArt.Chunk(new Vector3(0.35f, 0.25f, 0.3f), new Color(0.45f, 0.42f, 0.38f), 11), 1f, 0.5f);
 
-    private static SceneObject BuildMissileChip()
-    {
-        var r = SceneObject.Create<MeshRenderer>("HitMissileChip");
-        r.Mesh = MeshBuilder.Box(new Vector3(0.12f, 0.12f, 0.015f), new Color(0.55f, 0.56f, 0.58f));
-        r.Material = Material.CreateLit(Color.White, "HitMissileChip");
-        var body = r.Object.AddComponent<Rigidbody>();
-        body.Mass = 0.5f;
-        body.Drag = 1.5f;
-        r.Object.AddComponent<HitMissileChip>();
-        return r.Object;
-    }
+    private static SceneObject BuildMissileChip() =>
+        Debris<HitMissileChip>("HitMissileChip", MeshBuilder.Box(new Vector3(0.12f, 0.12f, 0.015f), new Color(0.55f, 0.56f, 0.58f)), 0.5f, 1.5f);
 
-    private static SceneObject BuildDropBazz()
+    private static SceneObject BuildDropBazz() => Debris<DropBazz>("DropBazz", EffectArt.Launcher(), 4f, 0.3f);
+
+    // A lit piece thrown by physics: its mesh, a body of the given mass and drag, then its behaviour.
+    private static SceneObject Debris<T>(string name, Mesh mesh, float mass, float drag) where T : PoolObj, new()
     {
-        var r = SceneObject.Create<MeshRenderer>("DropBazz");
-        r.Mesh = EffectArt.Launcher();
-        r.Material = Material.CreateLit(Color.White, "DropBazz");
+        var r = SceneObject.Create<MeshRenderer>(name);
+        r.Mesh = mesh;
+        r.Material = Material.CreateLit(Color.White, name);
         var body = r.Object.AddComponent<Rigidbody>();
-        body.Mass = 4f;
-        body.Drag = 0.3f;
-        r.Object.AddComponent<DropBazz>();
+        body.Mass = mass;
+        body.Drag = drag;
+        r.Object.AddComponent<T>();
         return r.Object;
     }
 

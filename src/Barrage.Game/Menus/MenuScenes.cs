@@ -1,5 +1,3 @@
-using Barrage.Platform;
-
 namespace Barrage.Game;
 
 /// <summary>Registers the menu scenes: title, stage select, stage start, high scores and settings.</summary>
@@ -14,8 +12,4 @@ public static class MenuScenes
         HighScoreScene.Register();
         SettingScene.Register();
     }
-
-    /// <summary>Whether a scene is one of the menus.</summary>
-    public static bool IsMenu(string name) =>
-        name is TitleScene.Name or StageSelectScene.Name or StageStartScene.Name or HighScoreScene.Name or SettingScene.Name;
 }

@@ -14,6 +14,14 @@ public static class MenuWidgets
         return canvas;
     }
 
+    /// <summary>A full-canvas "Content" holder that shrinks evenly below <paramref name="designSize"/> (see <see cref="ContentFit"/>).</summary>
+    public static Transform AddContent(Transform parent, Vector2 designSize)
+    {
+        var content = RectTransform.Create("Content", parent).Stretch();
+        content.Object.AddComponent<ContentFit>().designSize = designSize;
+        return content.Transform;
+    }
+
     /// <summary>The full-screen fade layer "Black" (drawn over everything made before it; never catches taps).</summary>
     public static Image AddBlack(Transform parent, float alpha = 1f)
     {

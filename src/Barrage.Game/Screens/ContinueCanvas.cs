@@ -47,12 +47,12 @@ public static class ContinueCanvas
             caption.RectTransform.Stretch();
             caption.EffectDistance = new Vector2(4f, 4f);
 
-            var panel = ScreenStyle.Plate(root, "Continue", ScreenStyle.Center, new Vector2(0f, 70f), new Vector2(700f, 270f));
+            var panel = ScreenStyle.Plate(root, "Continue", ScreenStyle.Center, new Vector2(0f, 60f), new Vector2(700f, 240f));
             var title = ScreenStyle.Label(panel.Transform, "ContinueTitle", "CONTINUE?", 84, ScreenStyle.Gold);
             title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(660f, 110f));
             title.EffectDistance = new Vector2(3f, 3f);
             var line = ScreenStyle.Label(panel.Transform, "ContinueLine", "Watch a short video to fly on with full life.", 28, Color.White);
-            line.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(660f, 40f));
+            line.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(660f, 40f));
 
             var yesBack = Answer(root, "ContinueYes", "YES", ContinueButton.Type.Yes, -170f, YesColor, YesBlink, Key.Y);
             var noBack = Answer(root, "ContinueNo", "NO", ContinueButton.Type.No, 170f, NoColor, NoBlink, Key.N);
@@ -91,7 +91,7 @@ public static class ContinueCanvas
         var answer = button.Object.AddComponent<ContinueButton>();
         answer.type = type;
         answer.back = back.Object;
-        MenuKey.Add(button.Object, key, type == ContinueButton.Type.Yes ? Key.Enter : Key.Escape);
+        MenuKey.Add(button.Object, key);
         return back.Object;
     }
 }

@@ -96,8 +96,8 @@ public static class ResultScreen
         var score = ScreenStyle.Label(row.Transform, scoreName, ScreenFormat.Pts(0), big ? 50 : 38, big ? ScreenStyle.Gold : Color.White, TextAnchor.MiddleRight);
         score.Font = FontFace.Mono;
         score.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(400f, h));
-        var mark = ScreenStyle.Label(row.Transform, markName, "NEW RECORD!", big ? 26 : 22, ScreenStyle.Record);
-        mark.EffectColor = new Color(0.25f, 0f, 0f, 0.95f);
+        var mark = ScreenStyle.Label(row.Transform, markName, "NEW RECORD!", big ? 28 : 24, ScreenStyle.Record);
+        mark.EffectColor = new Color(0.2f, 0.02f, 0f, 0.95f);
         mark.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(big ? 262f : 190f, 0f), new Vector2(170f, h));
     }
 }

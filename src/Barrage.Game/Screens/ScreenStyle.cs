@@ -23,7 +23,7 @@ public static class ScreenStyle
     public static readonly Color Gold = new(1f, 0.84f, 0.3f);
 
     /// <summary>New-record marks.</summary>
-    public static readonly Color Record = new(1f, 0.32f, 0.22f);
+    public static readonly Color Record = new(1f, 0.6f, 0.22f);
 
     /// <summary>Secondary captions.</summary>
     public static readonly Color Muted = new(0.66f, 0.76f, 0.92f);

@@ -50,6 +50,8 @@ public static class StageScenes
         BossLifeHud.Build(hud.Transform);
         SightArt.Create(hud.Transform, camera.Object, Resources.Load<Prefab>(ShotContent.BulletPath));
         PauseMenu.Build();
+        StageClearCanvas.Build();
+        ContinueCanvas.Build();
 
         var driver = AddDriver(new SceneObject("StageDriver"), stageIndex);
         var waves = StageWaves.Load(file);

@@ -16,15 +16,15 @@ public static class TransformTweens
 
     /// <summary>Moves the world x coordinate only.</summary>
     public static Tween TweenMoveX(this Transform transform, float x, float duration) =>
-        VectorTween(transform, TweenChannel.Position, 1, new Vector3(x, 0f, 0f), duration);
+        AxisTween(transform, TweenChannel.Position, 0, x, duration);
 
     /// <summary>Moves the world y coordinate only.</summary>
     public static Tween TweenMoveY(this Transform transform, float y, float duration) =>
-        VectorTween(transform, TweenChannel.Position, 2, new Vector3(0f, y, 0f), duration);
+        AxisTween(transform, TweenChannel.Position, 1, y, duration);
 
     /// <summary>Moves the world z coordinate only.</summary>
     public static Tween TweenMoveZ(this Transform transform, float z, float duration) =>
-        VectorTween(transform, TweenChannel.Position, 4, new Vector3(0f, 0f, z), duration);
+        AxisTween(transform, TweenChannel.Position, 2, z, duration);
 
     /// <summary>Moves the local position.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 end, float duration) =>
@@ -32,15 +32,15 @@ public static class TransformTweens
 
     /// <summary>Moves the local x coordinate only.</summary>
     public static Tween TweenLocalMoveX(this Transform transform, float x, float duration) =>
-        VectorTween(transform, TweenChannel.LocalPosition, 1, new Vector3(x, 0f, 0f), duration);
+        AxisTween(transform, TweenChannel.LocalPosition, 0, x, duration);
 
     /// <summary>Moves the local y coordinate only.</summary>
     public static Tween TweenLocalMoveY(this Transform transform, float y, float duration) =>
-        VectorTween(transform, TweenChannel.LocalPosition, 2, new Vector3(0f, y, 0f), duration);
+        AxisTween(transform, TweenChannel.LocalPosition, 1, y, duration);
 
     /// <summary>Moves the local z coordinate only.</summary>
     public static Tween TweenLocalMoveZ(this Transform transform, float z, float duration) =>
-        VectorTween(transform, TweenChannel.LocalPosition, 4, new Vector3(0f, 0f, z), duration);
+        AxisTween(transform, TweenChannel.LocalPosition, 2, z, duration);
 
     /// <summary>Scales the local scale to a vector.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 end, float duration) =>
@@ -52,15 +52,15 @@ public static class TransformTweens
 
     /// <summary>Scales the x axis only.</summary>
     public static Tween TweenScaleX(this Transform transform, float x, float duration) =>
-        VectorTween(transform, TweenChannel.LocalScale, 1, new Vector3(x, 0f, 0f), duration);
+        AxisTween(transform, TweenChannel.LocalScale, 0, x, duration);
 
     /// <summary>Scales the y axis only.</summary>
     public static Tween TweenScaleY(this Transform transform, float y, float duration) =>
-        VectorTween(transform, TweenChannel.LocalScale, 2, new Vector3(0f, y, 0f), duration);
+        AxisTween(transform, TweenChannel.LocalScale, 1, y, duration);
 
     /// <summary>Scales the z axis only.</summary>
     public static Tween TweenScaleZ(this Transform transform, float z, float duration) =>
-        VectorTween(transform, TweenChannel.LocalScale, 4, new Vector3(0f, 0f, z), duration);
+        AxisTween(transform, TweenChannel.LocalScale, 2, z, duration);
 
     /// <summary>Turns the world rotation to Euler angles (degrees).</summary>
     public static Tween TweenRotate(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Shortest) =>
@@ -178,6 +178,14 @@ public static class TransformTweens
         c.InputV = new Vector4(end, 0f);
         c.AxisMask = mask;
         return new Tween(c);
+    }
+
+    // One axis (0 x, 1 y, 2 z) of a vector channel; the others keep whatever else drives them.
+    private static Tween AxisTween(Transform transform, TweenChannel channel, int axis, float end, float duration)
+    {
+        var v = Vector3.Zero;
+        v[axis] = end;
+        return VectorTween(transform, channel, 1 << axis, v, duration);
     }
 
     private static Tween EulerTween(Transform transform, TweenChannel channel, Vector3 endEuler, float duration, RotateMode mode)

@@ -21,9 +21,8 @@ internal sealed class MenuFixture
         var host = RunStateReset.Start(out var audio, width, height);
         StageSelect.instance = null;
         Sight.instance = null;
-        TitleScript.advertisingInit = null;
-        TitleScript.isShowInterstitial = null;
-        TitleScript.requestInterstitial = null;
+        InterstitialHelper.ResetToLaunch();
+        AdServices.ResetToLaunch();
         foreach (string name in new[] { "SelectMenu", "SelectGame", "StageStart" })
         {
             RunStateReset.RegisterClip(name, 0.2f);
@@ -33,7 +32,12 @@ internal sealed class MenuFixture
         RunStateReset.RegisterClip("Bgm/StageSelect", 5f);
         Sound.LoadBgm("StageSelect", "Bgm/StageSelect");
         MenuScenes.Register();
-        for (int i = 0; i < GameDef.StageMax; i++) SceneManager.Register(StageStartScript.StageSceneName(i), static _ => { });
+        // Empty stand-ins for the stages, but never over the real ones: registrations outlive the test.
+        for (int i = 0; i < GameDef.StageMax; i++)
+        {
+            string stage = StageStartScript.StageSceneName(i);
+            if (!SceneManager.IsRegistered(stage)) SceneManager.Register(stage, static _ => { });
+        }
         return new MenuFixture(host, audio);
     }
 

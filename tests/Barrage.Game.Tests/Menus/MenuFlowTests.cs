@@ -9,12 +9,9 @@ public sealed class MenuFlowTests
     public void TitleToStageSelectToStageStartToTheFirstStage()
     {
         var f = MenuFixture.Start();
-        int adverts = 0;
-        TitleScript.advertisingInit = () => adverts++;
         f.Open(TitleScene.Name);
         Assert.True(SaveData.loadEnd);
         Assert.Equal(60, Clock.TargetFrameRate);
-        Assert.Equal(1, adverts);
         Assert.InRange(f.Get<Image>("Black").Color.A, 0.85f, 1f);
         f.Host.RunFrames(25);
         Assert.Equal(0f, f.Get<Image>("Black").Color.A);
@@ -153,19 +150,17 @@ public sealed class MenuFlowTests
     public void ReturningToTheTitleResetsTheRunAndRequestsADueInterstitial()
     {
         var f = MenuFixture.Start();
-        int requests = 0;
-        bool due = false;
-        TitleScript.isShowInterstitial = () => due;
-        TitleScript.requestInterstitial = () => requests++;
         f.Open(TitleScene.Name);
-        Assert.Equal(0, requests);
+        Assert.Null(InterstitialHelper.interstitial);
 
+        // A game over tried to show one: the next title loads a fresh one.
         GameStatus.stage = 2;
         GameStatus.AddScore(500, false);
-        due = true;
+        InterstitialHelper.isShowInterstitial = true;
         f.Open(TitleScene.Name);
         Assert.Equal(0, GameStatus.stage);
         Assert.Equal(0, GameStatus.score);
-        Assert.Equal(1, requests);
+        Assert.NotNull(InterstitialHelper.interstitial);
+        Assert.False(InterstitialHelper.isShowInterstitial);
     }
 }

@@ -167,6 +167,25 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void PrivacyPolicyOpensTheConfiguredAddressAfterTheClick()
+    {
+        var f = OpenSettings();
+        var browser = new RecordingBrowser();
+        var old = Browser.Service;
+        Browser.Service = browser;
+        try
+        {
+            f.Tap("PrivacyPolicyButton");
+            Assert.Equal(1, f.Clicks("SelectMenu"));
+            Assert.Equal(new[] { ServiceSettings.Current.privacyPolicyUrl }, browser.Opened);
+        }
+        finally
+        {
+            Browser.Service = old;
+        }
+    }
+
+    [Fact]
     public void TogglesWithoutAnExtraGraphicStillWork()
     {
         var f = MenuFixture.Start();
@@ -182,5 +201,16 @@ public sealed class SettingsTests
         Assert.False(Vibration.useVibrate);
         f.Tap("Vib");
         Assert.True(Vibration.useVibrate);
+    }
+
+    private sealed class RecordingBrowser : IBrowser
+    {
+        public List<string> Opened { get; } = new();
+
+        public bool Open(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
     }
 }

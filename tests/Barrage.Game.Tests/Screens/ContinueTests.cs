@@ -125,7 +125,10 @@ public sealed class ContinueTests
     public void TimeUpSpringsUpDimsAndGoesToTheResultWithoutAQuestion(GameStatus.GameMode mode)
     {
         using var r = new Run(mode);
-        double t0 = r.Lose(0f);
+        GameStatus.SetTime(0.05f); // the HUD's clock runs out and opens the screen
+        r.F.Until(() => r.Canvas.ActiveSelf);
+        double t0 = Clock.RealTime;
+        Assert.True(Pause.pause);
         var timeUp = r.Obj("TimeUp");
         Assert.True(timeUp.ActiveSelf);
         r.F.Frames(9);
@@ -138,6 +141,24 @@ public sealed class ContinueTests
         Assert.InRange(Clock.RealTime - t0, 0.9, 1.0);
         Assert.Equal(new[] { "GameResultScene" }, r.F.Loaded);
         Assert.Equal(0, r.F.Ads.Shows);
+    }
+
+    [Fact]
+    public void TheHudOpensTheQuestionOnceTheFatalHitsDamageDisplayIsOver()
+    {
+        using var r = new Run();
+        GameStatus.SetTime(100f);
+        for (int i = 0; i < 5; i++)
+        {
+            GameStatus.SetDamage();
+            if (i < 4) r.F.Until(() => !GameStatus.IsDamageWait());
+        }
+
+        Assert.True(GameStatus.IsDead());
+        Assert.False(r.Canvas.ActiveSelf);
+        r.F.Until(() => r.Canvas.ActiveSelf);
+        r.F.Until(() => r.Group.Interactable);
+        Assert.Empty(r.F.Loaded);
     }
 
     [Fact]

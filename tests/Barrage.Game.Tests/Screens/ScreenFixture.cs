@@ -106,9 +106,19 @@ internal sealed class ScreenFixture : IDisposable
     public static Text TextOf(SceneObject root, string name) => Deep(root, name).GetComponent<Text>() ?? throw new InvalidOperationException($"'{name}' has no text");
 
     /// <summary>Plays of an effect on a channel (−1: the default source) so far.</summary>
-    public int Ticks(int channel, string clip) => channel < 0
-        ? Audio.Count(AudioCall.OneShot, clipName: "Sounds/" + clip)
-        : Audio.Count(AudioCall.Play, Sound.GetSource(Sound.eType.Se, channel), "Sounds/" + clip);
+    public int Ticks(int channel, string clip)
+    {
+        // Other tests may have put a clip of their own under the resource path; count by either name.
+        var call = channel < 0 ? AudioCall.OneShot : AudioCall.Play;
+        var source = Sound.GetSource(Sound.eType.Se, channel);
+        int n = 0;
+        foreach (var r in Audio.Records)
+        {
+            if (r.Call == call && r.Source == source && (r.ClipName == clip || r.ClipName == "Sounds/" + clip)) n++;
+        }
+
+        return n;
+    }
 
     public void Dispose()
     {

@@ -19,8 +19,7 @@ public sealed class StageClearTests
     private static (ScreenFixture F, StageClearDisp Disp, double T0) Clear(GameStatus.GameMode mode, int stage, float time = 10.125f, int maxHits = 37)
     {
         var f = ScreenFixture.Start(mode);
-        // Without the HUD, which would take a clock at 0 for a time-up.
-        var (disp, _) = f.BuildStage(hud: time > 0f);
+        var (disp, _) = f.BuildStage();
         GameStatus.stage = stage;
         GameStatus.AddScore(1000, false);
         GameStatus.stageMaxHits = maxHits;

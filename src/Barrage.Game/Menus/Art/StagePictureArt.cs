@@ -25,7 +25,7 @@ public static class StagePictureArt
 
     private static Texture Coast()
     {
-        var p = new Canvas2("StageCoast");
+        var p = new Painter("StageCoast");
         p.Sky(new Color(0.3f, 0.55f, 0.9f), new Color(0.86f, 0.92f, 0.96f), 0.45f);
         p.Sun(0.78f, 0.8f, 0.05f, new Color(1f, 0.98f, 0.85f), 0.6f);
         p.Clouds(new Color(1f, 1f, 1f, 0.55f), 0.72f, 11);
@@ -51,7 +51,7 @@ public static class StagePictureArt
 
     private static Texture Desert()
     {
-        var p = new Canvas2("StageDesert");
+        var p = new Painter("StageDesert");
         p.Sky(new Color(0.38f, 0.58f, 0.86f), new Color(1f, 0.86f, 0.62f), 0.42f);
         p.Sun(0.25f, 0.72f, 0.07f, new Color(1f, 0.92f, 0.7f), 0.8f);
         p.Ridge(0.44f, 0.06f, 0.01f, 2, new Color(0.82f, 0.62f, 0.42f));
@@ -69,7 +69,7 @@ public static class StagePictureArt
 
     private static Texture Harbour()
     {
-        var p = new Canvas2("StageHarbour");
+        var p = new Painter("StageHarbour");
         p.Sky(new Color(0.28f, 0.14f, 0.4f), new Color(1f, 0.55f, 0.22f), 0.38f);
         p.Sun(0.6f, 0.4f, 0.09f, new Color(1f, 0.7f, 0.35f), 0.9f);
         p.Water(0.36f, 0f, new Color(0.5f, 0.3f, 0.3f), new Color(0.08f, 0.06f, 0.14f));
@@ -85,7 +85,7 @@ public static class StagePictureArt
 
     private static Texture Mountain()
     {
-        var p = new Canvas2("StageMountain");
+        var p = new Painter("StageMountain");
         p.Sky(new Color(0.1f, 0.12f, 0.18f), new Color(0.42f, 0.46f, 0.52f), 0.4f);
         p.Clouds(new Color(0.16f, 0.18f, 0.24f, 0.85f), 0.78f, 5);
         p.Lightning(0.7f, 0.95f, 0.55f);
@@ -99,11 +99,11 @@ public static class StagePictureArt
     }
 
     // A tiny painter over normalised coordinates (0 to 1, y up) with the shapes the pictures use.
-    private sealed class Canvas2
+    private sealed class Painter
     {
         private readonly Color[] px = new Color[Width * Height];
 
-        public Canvas2(string name) => Texture = new Texture(Width, Height, Color.Black, name) { Wrap = WrapMode.Clamp };
+        public Painter(string name) => Texture = new Texture(Width, Height, Color.Black, name) { Wrap = WrapMode.Clamp };
 
         public Texture Texture { get; }
 

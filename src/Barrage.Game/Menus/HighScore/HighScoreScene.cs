@@ -23,8 +23,8 @@ public static class HighScoreScene
         cam.BackgroundColor = new Color(0.03f, 0.05f, 0.09f);
 
         var canvas = MenuWidgets.CreateCanvas("Canvas");
-        var root = canvas.Transform;
-        MenuBackground.Add(root);
+        MenuBackground.Add(canvas.Transform);
+        var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(1000f, 700f));
         MenuWidgets.AddLabel("Title", root, "HIGH SCORES", 52, MenuArt.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 64f));
 
         TotalPage(root);
@@ -52,7 +52,7 @@ public static class HighScoreScene
         toTitle.menuCanvas = canvas.Object;
         MenuKey.Add(back.Object, Key.Escape, Key.Backspace);
 
-        MenuWidgets.AddBlack(root).Object.AddComponent<BlackFadeIn>();
+        MenuWidgets.AddBlack(canvas.Transform).Object.AddComponent<BlackFadeIn>();
         var script = canvas.Object.AddComponent<HighScoreScript>();
         var pager = dots.Object.AddComponent<PageDots>();
         pager.dots = dotImages;

@@ -41,8 +41,8 @@ public static class SettingScene
     private static void BuildMenu()
     {
         var canvas = MenuWidgets.CreateCanvas("Canvas", 10);
-        var root = canvas.Transform;
-        MenuBackground.Add(root);
+        MenuBackground.Add(canvas.Transform);
+        var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(800f, 700f));
         MenuWidgets.AddLabel("Title", root, "SETTINGS", 52, MenuArt.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 64f));
         MenuWidgets.AddPanel("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 440f));
 
@@ -70,14 +70,14 @@ public static class SettingScene
         toTitle.menuCanvas = canvas.Object;
         MenuKey.Add(back.Object, Key.Escape, Key.Backspace);
 
-        MenuWidgets.AddBlack(root).Object.AddComponent<BlackFadeIn>();
+        MenuWidgets.AddBlack(canvas.Transform).Object.AddComponent<BlackFadeIn>();
     }
 
     private static void BuildAdjustLayer(SceneObject cameraObj)
     {
         var canvas = MenuWidgets.CreateCanvas("AdustCanvas", 0);
-        var root = canvas.Transform;
-        MenuBackground.Add(root);
+        MenuBackground.Add(canvas.Transform);
+        var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(800f, 700f));
         var rings = Image.Create("Range", root, new Color(1f, 0.6f, 0.15f, 0.08f));
         rings.Texture = MenuArt.Glow;
         rings.RaycastTarget = false;
@@ -100,7 +100,7 @@ public static class SettingScene
         set.Object.AddComponent<SightSpeedSetButton>();
         MenuKey.Add(set.Object, Key.Escape, Key.Enter);
 
-        SightArt.Create(root, cameraObj, null);
+        SightArt.Create(canvas.Transform, cameraObj, null);
     }
 
     private static void RowLabel(Transform root, string name, string caption, float y) =>

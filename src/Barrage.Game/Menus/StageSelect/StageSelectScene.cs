@@ -29,8 +29,8 @@ public static class StageSelectScene
         cam.BackgroundColor = new Color(0.03f, 0.05f, 0.09f);
 
         var canvas = MenuWidgets.CreateCanvas("Canvas");
-        var root = canvas.Transform;
-        MenuBackground.Add(root);
+        MenuBackground.Add(canvas.Transform);
+        var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(1000f, 700f));
         bool arcade = GameStatus.IsGameMode(GameStatus.GameMode.Arcade);
         MenuWidgets.AddLabel("Title", root, "SELECT STAGE", 52, MenuArt.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 64f));
         MenuWidgets.AddLabel("Mode", root, arcade ? "ARCADE" : "SCORE ATTACK", 24, arcade ? MenuArt.Accent : new Color(0.35f, 0.7f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(600f, 32f));
@@ -52,7 +52,7 @@ public static class StageSelectScene
         toTitle.menuCanvas = canvas.Object;
         MenuKey.Add(back.Object, Key.Escape, Key.Backspace);
 
-        MenuWidgets.AddBlack(root).Object.AddComponent<BlackFadeIn>();
+        MenuWidgets.AddBlack(canvas.Transform).Object.AddComponent<BlackFadeIn>();
     }
 
     private static Button Card(Transform root, SceneObject menuCanvas, int stage, Vector2 position, bool arcade)

@@ -31,7 +31,8 @@ public static class StageStartScene
         Bar(root, "TopBar", 1f);
         Bar(root, "BottomBar", 0f);
 
-        var nameGroup = RectTransform.Create("StageNameCanvas", root).Stretch();
+        var content = MenuWidgets.AddContent(root, new Vector2(960f, 560f));
+        var nameGroup = RectTransform.Create("StageNameCanvas", content).Stretch();
         nameGroup.Object.AddComponent<CanvasGroup>();
         var namePoint = RectTransform.Create("StageNamePoint", nameGroup.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(900f, 200f));
         var strip = Image.Create("Strip", namePoint.Transform, new Color(0.02f, 0.03f, 0.06f, 0.6f));
@@ -53,7 +54,7 @@ public static class StageStartScene
         string place = (uint)stage < (uint)StageSelectScene.StagePlaces.Length ? StageSelectScene.StagePlaces[stage] : string.Empty;
         MenuWidgets.AddLabel("Place", namePoint.Transform, place, 26, MenuArt.AccentLight, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(760f, 34f));
 
-        var startGroup = RectTransform.Create("StartCanvas", root).Stretch();
+        var startGroup = RectTransform.Create("StartCanvas", content).Stretch();
         startGroup.Object.AddComponent<CanvasGroup>();
         var startPoint = RectTransform.Create("StartPoint", startGroup.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(600f, 80f));
         bool arcade = GameStatus.IsGameMode(GameStatus.GameMode.Arcade);

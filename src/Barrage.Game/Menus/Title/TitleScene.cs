@@ -17,8 +17,8 @@ public static class TitleScene
     {
         MenuBackdrop.Build(scene);
         var canvas = MenuWidgets.CreateCanvas("Canvas");
-        var root = canvas.Transform;
-        MenuWidgets.AddVignette(root);
+        MenuWidgets.AddVignette(canvas.Transform);
+        var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(1000f, 700f));
 
         var logo = Image.Create("Logo", root, Color.White);
         logo.Texture = LogoArt.Logo;
@@ -42,7 +42,7 @@ public static class TitleScene
         toSettings.menuCanvas = canvas.Object;
 
         MenuWidgets.AddLabel("Controls", root, "DRAG TO AIM   -   HOLD TO FIRE", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(700f, 28f));
-        MenuWidgets.AddBlack(root);
+        MenuWidgets.AddBlack(canvas.Transform);
         SceneObject.Create<TitleScript>("TitleScript");
     }
 

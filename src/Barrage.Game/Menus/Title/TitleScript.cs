@@ -8,15 +8,6 @@ namespace Barrage.Game;
 /// </summary>
 public sealed class TitleScript : Behaviour
 {
-    /// <summary>Called on the first title of a launch, where the advertising starts (set by the advertising code).</summary>
-    public static Action? advertisingInit;
-
-    /// <summary>Whether an interstitial was due since the last title (set by the advertising code); null counts as no.</summary>
-    public static Func<bool>? isShowInterstitial;
-
-    /// <summary>Loads the next interstitial (set by the advertising code).</summary>
-    public static Action? requestInterstitial;
-
     /// <summary>The full-screen fade layer.</summary>
     public Image? black;
 
@@ -27,7 +18,7 @@ public sealed class TitleScript : Behaviour
         if (black != null) black.Color = Color.Black;
         if (!GameStatus.startInit)
         {
-            advertisingInit?.Invoke();
+            InterstitialHelper.Init();
             SaveData.Load();
             Clock.TargetFrameRate = 60;
             Sound.LoadCatalogue();
@@ -35,7 +26,7 @@ public sealed class TitleScript : Behaviour
         }
 
         GameStatus.Reset();
-        if (isShowInterstitial?.Invoke() == true) requestInterstitial?.Invoke();
+        if (InterstitialHelper.isShowInterstitial) InterstitialHelper.RequestInterstitial();
         if (black != null) MenuUtil.FadeAlpha(black, 0f, GameDef.FadeWait - 0.1f);
     }
 }

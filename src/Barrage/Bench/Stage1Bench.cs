@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using Barrage.Game;
+using Barrage.Platform;
+using Barrage.Platform.Desktop;
+
+namespace Barrage.Bench;
+
+/// <summary>
+/// The stage benchmark: Arcade stage 1 played by the autoplay pilot. First headless at a fixed 1/60 s from
+/// the start to the stage clear (or the clock), timing each frame's update apart from the culling pass and
+/// counting the managed bytes the game thread allocates per frame after warm-up; then, when a window
+/// opens, the same fight drawn by the GL renderer, timing update, render and present.
+/// </summary>
+public static class Stage1Bench
+{
+    private const int Seed = 3;
+    private const double FrameTime = 1.0 / 60.0;
+
+    // The opening helicopters are on the screen and firing, so the pools have met their first load.
+    private const int Warmup = 1200;
+
+    // Longer than the Arcade clock of stage 1, so a stage that cannot be cleared still ends.
+    private const int MaxFrames = 250 * 60;
+    private const int RenderWarmup = 600;
+    private const int RenderFrames = 900;
+
+    /// <summary>Runs both parts and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.</summary>
+    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var figures = new List<(string, double, string)>();
+        RunHeadless(log, figures);
+        RunWindowed(log, figures);
+        return figures;
+    }
+
+    private static void StartStage()
+    {
+        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true, PrefsDir = BenchPrefs() });
+
+        // A second run in the process starts from a fresh run state, as the stage start would give it.
+        if (GameStatus.startInit)
+        {
+            GameStatus.Reset();
+            GameStatus.SetGameMode(GameStatus.GameMode.Arcade);
+            GameStatus.stage = 0;
+            GameStatus.ResetStage();
+        }
+
+        SceneManager.LoadSceneNow(GameSetup.DefaultScene);
+    }
+
+    // The bench keeps its records away from the player's.
+    private static string BenchPrefs() => Path.Combine(Path.GetTempPath(), "barrage-bench-prefs");
+
+    private static void RunHeadless(TextWriter log, List<(string, double, string)> figures)
+    {
+        var timed = new TimedRenderer(new SceneRenderer());
+        var host = new HeadlessHost(1280, 720, Seed, (float)FrameTime, timed);
+        StartStage();
+        log.WriteLine($"stage1 bench: Arcade stage 1, autoplay, seed {Seed}, headless at 1/60 s; {Warmup} warm-up frames, then measured to the stage clear");
+
+        var update = new List<double>(MaxFrames);
+        var cull = new List<double>(MaxFrames);
+        var sw = new Stopwatch();
+        long allocated = 0;
+        int collections = 0;
+        int frame = 0;
+        int peakObjects = 0;
+        int peakMissiles = 0;
+        for (; frame < MaxFrames && !GameStatus.stageClear; frame++)
+        {
+            bool measured = frame >= Warmup;
+            int gcBefore = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            timed.Reset();
+            sw.Restart();
+            host.Host.Frame(FrameTime);
+            double total = sw.Elapsed.TotalMilliseconds;
+            if (!measured) continue;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            collections += GC.CollectionCount(0) - gcBefore;
+            update.Add(total - timed.RenderMs - timed.PresentMs);
+            cull.Add(timed.RenderMs);
+            peakObjects = Math.Max(peakObjects, GameHost.ObjectCount);
+            peakMissiles = Math.Max(peakMissiles, MissileManager.GetMissileNum());
+        }
+
+        bool cleared = GameStatus.stageClear;
+        log.WriteLine(cleared
+            ? $"stage1 bench: cleared after {frame / 60.0:0.0} s with {GameStatus.time:0.0} s on the clock and life {GameStatus.life}"
+            : $"stage1 bench: not cleared in {frame / 60.0:0.0} s (wave {Wave()}, life {GameStatus.life}, clock {GameStatus.time:0.0} s)");
+        int n = Math.Max(1, update.Count);
+        figures.Add(("update_ms_median", Percentile(update, 0.5), "ms"));
+        figures.Add(("update_ms_p99", Percentile(update, 0.99), "ms"));
+        figures.Add(("update_ms_max", Percentile(update, 1.0), "ms"));
+        figures.Add(("cull_ms_median", Percentile(cull, 0.5), "ms"));
+        figures.Add(("alloc_bytes_per_frame", (double)allocated / n, "B"));
+        figures.Add(("gen0_collections", collections, ""));
+        figures.Add(("measured_frames", update.Count, ""));
+        figures.Add(("cleared", cleared ? 1 : 0, ""));
+        figures.Add(("clear_s", cleared ? frame / 60.0 : double.NaN, "s"));
+        figures.Add(("missiles_launched", MissileManager.instance?.launchCount ?? 0, ""));
+        figures.Add(("missiles_peak", peakMissiles, ""));
+        figures.Add(("objects_peak", peakObjects, ""));
+        GameHost.ResetEngine();
+    }
+
+    private static void RunWindowed(TextWriter log, List<(string, double, string)> figures)
+    {
+        GameHost.ResetEngine();
+
+        // Without a display the window library takes the process down instead of failing, and the
+        // headless figures would be lost with it.
+        if (!HasDisplay() || !DesktopBench.OpenWindow(1280, 720))
+        {
+            log.WriteLine("stage1 bench: no window could be opened (is a display available?); update figures only, no render figures");
+            return;
+        }
+
+        try
+        {
+            using var backend = DesktopBench.CreateBackend();
+            var timed = new TimedRenderer(new SceneRenderer(backend));
+            var host = new GameHost(null, timed);
+            Rng.Seed(Seed);
+            StartStage();
+            log.WriteLine($"stage1 bench: the same fight drawn at 1280x720, {RenderWarmup} warm-up and {RenderFrames} measured frames");
+            for (int i = 0; i < RenderWarmup; i++) host.Frame(FrameTime);
+
+            var total = new double[RenderFrames];
+            var render = new double[RenderFrames];
+            var present = new double[RenderFrames];
+            var sw = new Stopwatch();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < RenderFrames; i++)
+            {
+                timed.Reset();
+                sw.Restart();
+                host.Frame(FrameTime);
+                total[i] = sw.Elapsed.TotalMilliseconds;
+                render[i] = timed.RenderMs;
+                present[i] = timed.PresentMs;
+            }
+
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var update = new double[RenderFrames];
+            for (int i = 0; i < RenderFrames; i++) update[i] = total[i] - render[i] - present[i];
+            log.WriteLine($"stage1 bench: {backend.DrawCalls} GL draw calls in the last frame, {GameHost.ObjectCount} objects");
+            figures.Add(("window_frame_ms_median", Percentile(total, 0.5), "ms"));
+            figures.Add(("window_frame_ms_p99", Percentile(total, 0.99), "ms"));
+            figures.Add(("window_update_ms_median", Percentile(update, 0.5), "ms"));
+            figures.Add(("render_ms_median", Percentile(render, 0.5), "ms"));
+            figures.Add(("render_ms_p99", Percentile(render, 0.99), "ms"));
+            figures.Add(("present_ms_median", Percentile(present, 0.5), "ms"));
+            figures.Add(("window_alloc_bytes_per_frame", (double)allocated / RenderFrames, "B"));
+            figures.Add(("gl_draw_calls", backend.DrawCalls, ""));
+        }
+        finally
+        {
+            GameHost.ResetEngine();
+            DesktopBench.CloseWindow();
+        }
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static int Wave() => SceneObject.Find("StageDriver")?.GetComponent<StageBase>()?.nowEnemyWave ?? -1;
+
+    private static double Percentile(IReadOnlyList<double> values, double p)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = new double[values.Count];
+        for (int i = 0; i < sorted.Length; i++) sorted[i] = values[i];
+        Array.Sort(sorted);
+        int i0 = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i0];
+    }
+
+    /// <summary>Times the render and present phases of the frames it serves.</summary>
+    private sealed class TimedRenderer : IFrameRenderer
+    {
+        private readonly IFrameRenderer inner;
+        private readonly Stopwatch sw = new();
+
+        public TimedRenderer(IFrameRenderer inner) => this.inner = inner;
+
+        public double RenderMs { get; private set; }
+
+        public double PresentMs { get; private set; }
+
+        public void Reset()
+        {
+            RenderMs = 0;
+            PresentMs = 0;
+        }
+
+        public void Render()
+        {
+            sw.Restart();
+            inner.Render();
+            RenderMs += sw.Elapsed.TotalMilliseconds;
+        }
+
+        public void Present()
+        {
+            sw.Restart();
+            inner.Present();
+            PresentMs += sw.Elapsed.TotalMilliseconds;
+        }
+    }
+}

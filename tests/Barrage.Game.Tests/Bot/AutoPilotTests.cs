@@ -1,0 +1,156 @@
+using System.Numerics;
+using Barrage.Platform;
+
+namespace Barrage.Game.Tests;
+
+[Collection("Game")]
+public sealed class AutoPilotTests
+{
+    [Theory]
+    [InlineData(1f, 0.72f, 0.35f)]
+    [InlineData(0.2f, 0.85f, 0.2f)]
+    public void DragsTheReticleOntoAStillEnemyThroughThePointerAndHoldsFire(float sightSpeed, float vx, float vy)
+    {
+        var host = Start(sightSpeed, out var sight);
+        var enemy = Enemy(Camera.Main!.ViewportToWorldPoint(new Vector3(vx, vy, 60f)));
+        var pilot = SceneObject.Create<AutoPilot>(AutoPilot.ObjectName);
+        var weakPoint = enemy.Transform.Position + enemy.Transform.Forward * 4f;
+        host.RunFrames(120);
+
+        Assert.True(Input.VirtualPointerActive);
+        Assert.True(Input.PointerHeld, "the pilot lets go of the trigger while an enemy is in sight");
+        var ray = sight.shotRay;
+        float miss = Vector3.Cross(weakPoint - ray.Origin, Vector3.Normalize(ray.Direction)).Length();
+        Assert.True(miss < 1f, $"the aim passes {miss:0.00} m from the weak point");
+        Assert.True(sight.bulletPool!.CreatedCount >= 8, $"only {sight.bulletPool.CreatedCount} shots in 2 s");
+
+        // It moved the reticle by dragging: the finger travelled the reticle's way, times the sight speed's
+        // inverse, plus one new grip in the middle whenever it reached the screen's edge.
+        var reticle = new Vector2(sight.Transform.LocalPosition.X, sight.Transform.LocalPosition.Y);
+        if (sightSpeed >= 1f)
+        {
+            Assert.Equal(0, pilot.regrips);
+            var travelled = pilot.fingerPos - new Vector2(640f, 360f);
+            Assert.True(Vector2.Distance(travelled * sightSpeed, reticle) < 2f, $"finger {travelled}, reticle {reticle}");
+        }
+        else
+        {
+            Assert.True(pilot.regrips > 0, "a slow sight needs more than one grip to cross the screen");
+        }
+
+        Assert.InRange(pilot.fingerPos.X, 0f, 1280f);
+        Assert.InRange(pilot.fingerPos.Y, 0f, 720f);
+    }
+
+    [Fact]
+    public void LetsGoWhenThePlayerIsDownAndTakesHoldAgainOnAContinue()
+    {
+        var host = Start(1f, out var sight);
+        Enemy(new Vector3(0f, 0f, 60f));
+        SceneObject.Create<AutoPilot>(AutoPilot.ObjectName);
+        host.RunFrames(30);
+        Assert.True(Input.PointerHeld);
+
+        GameStatus.life = 0;
+        host.RunFrames(2);
+        int shots = sight.bulletPool!.CreatedCount;
+        host.RunFrames(30);
+        Assert.False(Input.PointerHeld);
+        Assert.Equal(shots, sight.bulletPool.CreatedCount);
+
+        GameStatus.Continue();
+        host.RunFrames(30);
+        Assert.True(Input.PointerHeld);
+        Assert.True(sight.bulletPool.CreatedCount > shots);
+    }
+
+    [Fact]
+    public void OnlyAnAutoplayRunGetsAPilotAndThePointerIsGivenBackWithTheScene()
+    {
+        var host = RunStateReset.Start();
+        ForgetSceneServices();
+        var before = GameSetup.Options;
+        try
+        {
+            GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1 });
+            host.Load("Stage00Scene");
+            host.RunFrames(3);
+            Assert.Null(SceneObject.Find(AutoPilot.ObjectName));
+            Assert.False(Input.VirtualPointerActive);
+
+            GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
+            ForgetSceneServices();
+            host.Load("Stage00Scene");
+            host.RunFrames(3);
+            Assert.NotNull(SceneObject.Find(AutoPilot.ObjectName));
+            Assert.True(Input.VirtualPointerActive);
+
+            // A scene that is not a stage has no pilot, and the finger it left behind is lifted.
+            host.Load("HudTestScene");
+            host.RunFrames(2);
+            Assert.Null(SceneObject.Find(AutoPilot.ObjectName));
+            Assert.False(Input.VirtualPointerActive);
+        }
+        finally
+        {
+            GameSetup.Register(before);
+        }
+    }
+
+    // A camera at the origin looking along +z, the HUD with the sight, a roster; the pilot aims by itself.
+    private static HeadlessHost Start(float sightSpeed, out Sight sight)
+    {
+        var host = RunStateReset.Start();
+        ForgetSceneServices();
+        SaveData.sightSpeed = sightSpeed;
+        var cam = SceneObject.Create<Camera>("Main Camera");
+        cam.Object.Tag = Camera.MainCameraTag;
+        cam.FieldOfView = 50f;
+        var canvas = Canvas.Create("HUD", 1280f, 720f);
+        var bullet = Resources.RegisterPrefab("Test/PilotBullet", () =>
+        {
+            var o = new SceneObject("Bullet");
+            o.AddComponent<Rigidbody>().UseGravity = false;
+            o.AddComponent<TestShot>();
+            return o;
+        });
+        sight = SightArt.Create(canvas.Transform, cam.Object, bullet);
+        SceneObject.Create<EnemyManager>("EnemyManager");
+        host.RunFrames(1);
+        return host;
+    }
+
+    // An enemy facing the camera with its weak point 4 m ahead of its centre.
+    private static EnemyBase Enemy(Vector3 pos)
+    {
+        var root = SceneObject.Create("Enemy", pos);
+        root.Tag = "Enemy";
+        root.Transform.LookAt(Vector3.Zero);
+        var enemy = root.AddComponent<EnemyBase>();
+        enemy.SetLife(1000);
+        var weak = SceneObject.Create<SphereCollider>("Weak", root.Transform);
+        weak.Object.Tag = "EnemyWeakPoint";
+        weak.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+        EnemyManager.SetTargetEnemy(enemy);
+        return enemy;
+    }
+
+    private static void ForgetSceneServices()
+    {
+        EnemyManager.instance = null;
+        MissileManager.instance = null;
+        EffectManager.instance = null;
+        BossLife.instance = null;
+        Sight.instance = null;
+        BulletMarkManager.instance = null;
+        AutoPilot.instance = null;
+        ContinueScript.instance = null;
+    }
+
+    internal sealed class TestShot : PoolObj
+    {
+        public override void Init()
+        {
+        }
+    }
+}
