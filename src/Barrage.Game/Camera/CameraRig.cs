@@ -32,6 +32,9 @@ public static class CameraRig
         cam.NearClip = 0.3f;
         var move = camObject.AddComponent<CameraMove>();
 
+        // The picture keeps the design's 16:9 on any window (the sight clamps to the same ratio).
+        camObject.AddComponent<CameraAspect>().aspect = new Vector2(16f, 9f);
+
         int layer = Layers.NameToLayer("Camera");
         // Missiles aim at the anchor, so its sphere is what a missile strikes when it reaches the player.
         var anchor = new SceneObject(AnchorName) { Layer = layer < 0 ? 0 : layer, Tag = Camera.MainCameraTag };
