@@ -40,21 +40,70 @@ public static class StageFile
     public static StageData Load(string filePath)
     {
         ArgumentNullException.ThrowIfNull(filePath);
-        string text;
+        return Parse(ReadText(filePath), filePath);
+    }
+
+    private static string ReadText(string filePath)
+    {
         try
         {
-            text = File.ReadAllText(filePath);
+            return File.ReadAllText(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new StageFileException(filePath, string.Empty, e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : "cannot be read: " + e.Message, e);
         }
-
-        return Parse(text, filePath);
     }
 
+    /// <summary>
+    /// Field of an interim stage file naming the stage file ("stage1") whose world, waves and events it plays until
+    /// its own exist. Such a file must also say <c>"interim": true</c>; a base cannot itself have a base.
+    /// </summary>
+    public const string BaseKey = "base";
+
     /// <summary>Checks stage data given as text; <paramref name="filePath"/> names it in errors.</summary>
-    public static StageData Parse(string json, string filePath)
+    public static StageData Parse(string json, string filePath) => Parse(json, filePath, true);
+
+    /// <summary>
+    /// The file an interim stage file plays (beside it, by the name in <see cref="BaseKey"/>), or null when the file
+    /// has its own data. A bad or missing base is an error on the interim file's own field.
+    /// </summary>
+    internal static string? BasePath(JsonElement root, string filePath)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(BaseKey, out var b) || b.ValueKind == JsonValueKind.Null) return null;
+        string name = b.ValueKind == JsonValueKind.String ? b.GetString()! : string.Empty;
+        if (!IsStageName(name)) throw new StageFileException(filePath, BaseKey, $"must name a stage file in the same folder (\"stage1\"), not {b.GetRawText()}");
+        if (!root.TryGetProperty("interim", out var interim) || interim.ValueKind != JsonValueKind.True)
+        {
+            throw new StageFileException(filePath, "interim", $"must be true in a file that plays \"{name}\" in place of its own data");
+        }
+
+        string basePath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(filePath) ?? string.Empty, name + ".json");
+        if (string.Equals(System.IO.Path.GetFullPath(basePath), System.IO.Path.GetFullPath(filePath), StringComparison.Ordinal))
+        {
+            throw new StageFileException(filePath, BaseKey, "cannot name the file itself");
+        }
+
+        if (!File.Exists(basePath)) throw new StageFileException(filePath, BaseKey, $"names \"{name}\", but {basePath} is not there");
+        return basePath;
+    }
+
+    /// <summary>The error of a base file that names a further base: a base must hold its own data.</summary>
+    internal static StageFileException ChainedBase(string basePath) =>
+        new(basePath, BaseKey, "is another stage file's base, so it must hold its own world and waves, not name a base");
+
+    private static bool IsStageName(string name)
+    {
+        if (name.Length < 6 || !name.StartsWith("stage", StringComparison.Ordinal)) return false;
+        for (int i = 5; i < name.Length; i++)
+        {
+            if (!char.IsAsciiDigit(name[i])) return false;
+        }
+
+        return true;
+    }
+
+    private static StageData Parse(string json, string filePath, bool allowBase)
     {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument doc;
@@ -72,6 +121,16 @@ public static class StageFile
             var root = new StageJson(filePath, string.Empty, doc.RootElement);
             if (root.Kind != JsonValueKind.Object) throw root.Error("a stage file must hold one object");
             string name = root.String("name");
+            string? basePath = BasePath(doc.RootElement, filePath);
+            if (basePath != null)
+            {
+                if (!allowBase) throw ChainedBase(filePath);
+
+                // The base's own errors name the base file; its name is not taken over.
+                var based = Parse(ReadText(basePath), basePath, false);
+                return new StageData(name, filePath, based.World);
+            }
+
             var world = ReadWorld(root.Field("world"));
             return new StageData(name, filePath, world);
         }

@@ -60,7 +60,23 @@ public sealed class StageWaves
     }
 
     /// <summary>Reads waves and events from stage file text; <paramref name="filePath"/> names it in errors.</summary>
-    public static StageWaves Parse(string json, string filePath)
+    public static StageWaves Parse(string json, string filePath) => Parse(json, filePath, true);
+
+    private static StageWaves Load(string filePath, bool allowBase)
+    {
+        try
+        {
+            return Parse(File.ReadAllText(filePath), filePath, allowBase);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            var failed = new StageWaves(filePath);
+            failed.Errors.Add(new StageFileException(filePath, string.Empty, "cannot be read: " + e.Message, e));
+            return failed;
+        }
+    }
+
+    private static StageWaves Parse(string json, string filePath, bool allowBase)
     {
         ArgumentNullException.ThrowIfNull(json);
         var result = new StageWaves(filePath);
@@ -81,6 +97,25 @@ public sealed class StageWaves
             if (root.ValueKind != JsonValueKind.Object)
             {
                 result.Fail(string.Empty, "a stage file must hold one object");
+                return result;
+            }
+
+            // An interim file plays its base's waves and events; the result names the base as the file they came from.
+            string? basePath;
+            try
+            {
+                basePath = StageFile.BasePath(root, filePath);
+            }
+            catch (StageFileException e)
+            {
+                result.Errors.Add(e);
+                return result;
+            }
+
+            if (basePath != null)
+            {
+                if (allowBase) return Load(basePath, false);
+                result.Errors.Add(StageFile.ChainedBase(filePath));
                 return result;
             }
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
@@ -60,6 +61,61 @@ public sealed class Stage1AutoplayTests
         {
             GameSetup.Register(before);
         }
+    }
+
+    [Fact]
+    public void TheStateLogNamesTheWaveTheRosterTheMissilesInFlightAndTheCameraTarget()
+    {
+        var host = RunStateReset.Start();
+        ForgetSceneServices();
+        Rng.Seed(Seed);
+        var before = GameSetup.Options;
+        try
+        {
+            // Outside a stage the fields are there, empty.
+            var idle = State();
+            Assert.Equal(-1, idle.GetProperty("wave").GetInt32());
+            Assert.Equal(0, idle.GetProperty("enemies").GetInt32());
+            Assert.Equal(0, idle.GetProperty("missiles").GetInt32());
+            Assert.Equal(JsonValueKind.Null, idle.GetProperty("cameraTarget").ValueKind);
+
+            GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
+            host.Load(GameSetup.DefaultScene);
+            int frames = 0;
+            while (MissileManager.GetMissileNum() == 0 && frames++ < 1200) host.RunFrames(1);
+            Assert.True(MissileManager.GetMissileNum() > 0, "no missile in flight within 20 s");
+
+            var s = State();
+            Assert.Equal(0, s.GetProperty("wave").GetInt32());
+            Assert.Equal(6, s.GetProperty("waveMax").GetInt32());
+            Assert.Equal(EnemyManager.instance!.enemyList.Count, s.GetProperty("enemies").GetInt32());
+            Assert.Equal(MissileManager.GetMissileNum(), s.GetProperty("missiles").GetInt32());
+            Assert.True(s.GetProperty("launched").GetInt32() >= s.GetProperty("missiles").GetInt32());
+            var target = s.GetProperty("cameraTarget");
+            Assert.Equal("Enemy10", target.GetProperty("name").GetString());
+            Assert.Equal(EnemyManager.instance.targetEnemy!.param.life, target.GetProperty("life").GetInt32());
+            Assert.False(target.GetProperty("boss").GetBoolean());
+
+            // The run's own fields are still there.
+            Assert.Equal(GameStatus.life, s.GetProperty("life").GetInt32());
+        }
+        finally
+        {
+            GameSetup.Register(before);
+        }
+    }
+
+    private static JsonElement State()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            GameSetup.WriteState(w);
+            w.WriteEndObject();
+        }
+
+        return JsonDocument.Parse(buffer.ToArray()).RootElement.Clone();
     }
 
     private static EnemyBase? FindBoss()
