@@ -19,6 +19,12 @@ public static class DesktopApp
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
+        if (!DisplayCheck.Available(out string why))
+        {
+            EngineLog.Error("desktop: " + why);
+            return 2;
+        }
+
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);

@@ -15,6 +15,7 @@ public static unsafe class DesktopBench
     /// <summary>Opens an uncapped window (no vsync, no frame limit); false when none can be opened.</summary>
     public static bool OpenWindow(int width, int height)
     {
+        if (!DisplayCheck.Available(out _)) return false;
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         InitWindow(width, height, "Barrage bench");
         if (!IsWindowReady()) return false;

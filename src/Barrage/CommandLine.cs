@@ -17,7 +17,7 @@ internal sealed class CommandLine
           --autoplay             let the autoplay pilot play
           --mode arcade|scoreattack
           --stage N              stage 1 to 4
-          --bench NAME           run a benchmark (physics, render, frame) and print its figures
+          --bench NAME           run a benchmark (physics, render, effects, stage1) and print its figures
           --log-state            print the run's state as one JSON line per second and at exit
           --windowed WxH         window size (default 1280x720)
           --fullscreen           start in borderless full screen

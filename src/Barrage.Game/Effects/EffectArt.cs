@@ -6,6 +6,12 @@ namespace Barrage.Game;
 /// <summary>The textures and meshes of the effects, generated once, deterministically.</summary>
 internal static class EffectArt
 {
+    /// <summary>Frames in <see cref="SmokeAtlas"/>.</summary>
+    public const int SmokeFrames = 8;
+
+    /// <summary>Width and height of one frame of <see cref="SmokeAtlas"/>, texels.</summary>
+    public const int SmokeCell = 64;
+
     private static Texture? flameStrip;
     private static Texture? glow;
     private static Texture? smokeAtlas;
@@ -16,7 +22,7 @@ internal static class EffectArt
     /// <summary>A soft white disc for flashes and glows.</summary>
     public static Texture Glow => glow ??= BuildGlow();
 
-    /// <summary>Eight smoke puffs side by side, 64 texels each.</summary>
+    /// <summary>Eight smoke puffs side by side, <see cref="SmokeCell"/> texels each, from fresh to gone.</summary>
     public static Texture SmokeAtlas => smokeAtlas ??= BuildSmokeAtlas();
 
     /// <summary>Unlit material for glowing things; additive unless told otherwise, seen from both sides.</summary>
@@ -188,9 +194,11 @@ internal static class EffectArt
         return t;
     }
 
+    // Soft billows of pale wood smoke, lit from above: dense and round at first, then spreading thin and
+    // fading to nothing by the last frame. Neighbouring frames differ little, so the frame steps do not pop.
     private static Texture BuildSmokeAtlas()
     {
-        const int frames = 8, cell = 64;
+        const int frames = SmokeFrames, cell = SmokeCell;
         var t = new Texture(frames * cell, cell, Color.Clear, "SmokeAtlas") { Wrap = WrapMode.Clamp };
         for (int f = 0; f < frames; f++)
         {
@@ -199,12 +207,9 @@ internal static class EffectArt
             {
                 for (int x = 0; x < cell; x++)
                 {
+                    // Rows count from the bottom: v = 1 at the top of the cell.
                     float u = (x + 0.5f) / cell * 2f - 1f, v = (y + 0.5f) / cell * 2f - 1f;
-                    float n = Noise3(new Vector3(u * 2.5f + f * 0.3f, v * 2.5f, f * 0.21f));
-                    float d = MathF.Sqrt(u * u + v * v) + (n - 0.5f) * 0.5f;
-                    float a = MathX.Clamp01((0.85f - d) * 3f) * (0.95f - 0.65f * life);
-                    float g = 0.55f + 0.25f * n + 0.1f * life;
-                    t.SetPixel(f * cell + x, y, new Color(g, g, g * 1.02f, a));
+                    t.SetPixel(f * cell + x, y, SmokePixel(u, v, life));
                 }
             }
         }
@@ -212,6 +217,43 @@ internal static class EffectArt
         t.Apply();
         return t;
     }
+
+    private static Color SmokePixel(float u, float v, float life)
+    {
+        // A few overlapping lobes drifting apart as the puff ages.
+        float spread = 0.12f + 0.16f * life;
+        float density = 0f;
+        for (int k = 0; k < 5; k++)
+        {
+            float a = k * 1.2566f + 0.7f;
+            float lx = k == 0 ? 0f : MathF.Cos(a) * spread, ly = k == 0 ? 0.04f : MathF.Sin(a) * spread * 0.8f;
+            float r = (k == 0 ? 0.46f : 0.34f) * (0.9f + 0.15f * life);
+            float dx = u - lx, dy = v - ly;
+            float q = (dx * dx + dy * dy) / (r * r);
+            density += MathF.Exp(-q * 1.6f);
+        }
+
+        float n = Fbm(new Vector3(u * 2.2f, v * 2.2f - life * 0.8f, life * 0.9f));
+        density *= 0.55f + 0.9f * n;
+
+        // Nothing reaches the cell's edge, so no square rim shows.
+        float rim = MathX.Clamp01((1f - MathF.Sqrt(u * u + v * v)) * 3f);
+        float body = MathX.Clamp01(density * 1.1f - 0.08f);
+        body = body * body * (3f - 2f * body);
+        float fade = 0.72f * (1f - life) * (1f - life) + 0.04f * (1f - life);
+        float alpha = body * rim * fade;
+
+        // Lit from above: brighter tops, grey-blue undersides.
+        float light = MathX.Clamp01(0.5f + 0.45f * v + 0.25f * (n - 0.5f));
+        var shade = new Color(0.58f, 0.6f, 0.64f);
+        var lit = new Color(0.95f, 0.94f, 0.92f);
+        var c = Color.Lerp(shade, lit, light);
+        c.A = alpha;
+        return c;
+    }
+
+    // Two octaves of value noise, in [0, 1].
+    private static float Fbm(Vector3 p) => Noise3(p) * 0.65f + Noise3(p * 2.1f + new Vector3(3.1f)) * 0.35f;
 
     private static float Hash(int seed, int i)
     {

@@ -6,6 +6,9 @@ namespace Barrage.Game;
 /// <summary>Registers the effect templates under the names of their kinds (the chimney smoke, chips, flashes, sprays, explosions).</summary>
 public static class EffectContent
 {
+    /// <summary>Base scale of the chimney smoke template: a puff starts 0.3 times this times its chimney's scale wide.</summary>
+    public const float ChimneySmokeBaseScale = 12f;
+
     private static Mesh? fireball;
     private static Mesh? quad;
     private static Material? fireballMaterial;
@@ -108,16 +111,21 @@ public static class EffectContent
         return r.Object;
     }
 
+    // The puff's size comes from this base scale times the chimney's scale, and its random spread from the
+    // chimney's scale alone: a big base and small chimneys give full plumes that stay together.
     private static SceneObject BuildChimneySmoke()
     {
         var r = SceneObject.Create<MeshRenderer>("ChimneySmoke");
         r.Mesh = MeshBuilder.Quad();
         r.Material = smokeMaterial ??= EffectArt.Unlit("Smoke", Color.White, EffectArt.SmokeAtlas, BlendMode.AlphaBlend);
+        r.Transform.LocalScale = new Vector3(ChimneySmokeBaseScale);
         var smoke = r.Object.AddComponent<ChimneySmoke>();
-        smoke.animTime = 5f;
-        smoke.animPattern = 8;
+
+        // A slow drift keeps the puffs of one chimney close enough to merge into a plume.
+        smoke.animTime = 8f;
+        smoke.animPattern = EffectArt.SmokeFrames;
         smoke.texDirection = AnimBillboad.TexDirection.x;
-        smoke.size = new Vector2(64f, 64f);
+        smoke.size = new Vector2(EffectArt.SmokeCell, EffectArt.SmokeCell);
         smoke.offset = Vector2.Zero;
         return r.Object;
     }

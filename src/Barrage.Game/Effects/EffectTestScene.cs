@@ -43,7 +43,7 @@ public static class EffectTestScene
         house.Transform.Position = new Vector3(-24f, 0f, 52f);
         var chimney = SceneObject.Create<ChimneySmokeCreate>("Chimney");
         chimney.Transform.Position = house.Transform.Position + new Vector3(2.2f, 10.5f, 1f);
-        chimney.Transform.LocalScale = new Vector3(2f);
+        chimney.Transform.LocalScale = new Vector3(StageWorldBuilder.ChimneyScale);
 
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;

@@ -61,6 +61,8 @@ public static class StageFile
     /// </summary>
     public const string BaseKey = "base";
 
+    private static readonly string[] OwnData = { "world", "waves", "events" };
+
     /// <summary>Checks stage data given as text; <paramref name="filePath"/> names it in errors.</summary>
     public static StageData Parse(string json, string filePath) => Parse(json, filePath, true);
 
@@ -76,6 +78,12 @@ public static class StageFile
         if (!root.TryGetProperty("interim", out var interim) || interim.ValueKind != JsonValueKind.True)
         {
             throw new StageFileException(filePath, "interim", $"must be true in a file that plays \"{name}\" in place of its own data");
+        }
+
+        // Data of its own beside a base would be silently ignored.
+        foreach (string own in OwnData)
+        {
+            if (root.TryGetProperty(own, out _)) throw new StageFileException(filePath, own, $"cannot stand beside \"base\": the file plays \"{name}\"'s data; remove one of them");
         }
 
         string basePath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(filePath) ?? string.Empty, name + ".json");

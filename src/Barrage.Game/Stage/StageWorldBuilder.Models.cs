@@ -5,6 +5,12 @@ namespace Barrage.Game;
 
 public sealed partial class StageWorldBuilder
 {
+    /// <summary>
+    /// Scale of a standard chimney point (wider houses have larger ones). Small, because the puffs' random
+    /// spread follows this scale while their size also follows the smoke template's base scale.
+    /// </summary>
+    public const float ChimneyScale = 0.25f;
+
     private static readonly Color Stone = new(0.58f, 0.55f, 0.5f);
     private static readonly Color Glass = new(0.2f, 0.26f, 0.33f);
     private static readonly Color DoorWood = new(0.42f, 0.27f, 0.17f);
@@ -61,7 +67,7 @@ public sealed partial class StageWorldBuilder
             {
                 var c = new SceneObject("Chimney", o.Transform) { Layer = o.Layer, Tag = "BG" };
                 c.Transform.LocalPosition = top;
-                c.Transform.LocalScale = new Vector3(MathF.Max(1f, w / 8f));
+                c.Transform.LocalScale = new Vector3(ChimneyScale * MathF.Max(1f, w / 8f));
                 result.AddChimney(c.Transform);
             }
 

@@ -48,7 +48,7 @@ public static class StageScenes
         var hud = StageHud.Build();
         GameManager.Create(hud);
         BossLifeHud.Build(hud.Transform);
-        SightArt.Create(hud.Transform, camera.Object, Resources.Load<Prefab>(ShotContent.BulletPath));
+        SightArt.Create(SightCanvas.Build(hud).Transform, camera.Object, Resources.Load<Prefab>(ShotContent.BulletPath));
         PauseMenu.Build();
         StageClearCanvas.Build();
         ContinueCanvas.Build();

@@ -103,12 +103,15 @@ public sealed class HitAndBillboardTests
         var host = EffectFixture.Start();
         ChimneySmoke.uvList.Clear();
         var start = new Vector3(10f, 30f, 200f);
+
+        // Sizes scale with the template's base scale; the drift does not.
+        const float b = EffectContent.ChimneySmokeBaseScale;
         CreateEffect(EffectType.ChimneySmoke, start, 1f);
         var puff = EffectFixture.ActiveOf<ChimneySmoke>(EffectType.ChimneySmoke).Single();
         Assert.Equal(8, ChimneySmoke.uvList.Count);
-        Assert.Equal(new Vector3(0.3f, 0.3f, 0f), puff.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.3f * b, 0.3f * b, 0f), puff.Transform.LocalScale);
         host.RunFrames(1);
-        Assert.InRange(puff.Transform.LocalScale.X, 0.3f, 0.4f);
+        Assert.InRange(puff.Transform.LocalScale.X, 0.3f * b, 0.4f * b);
 
         float grown = 0f;
         host.RunUntil(() =>
@@ -117,13 +120,13 @@ public sealed class HitAndBillboardTests
             return !puff.Object.ActiveSelf;
         }, 600);
         Assert.False(puff.Object.ActiveSelf);
-        Assert.InRange(grown, 4f * 0.98f, 7f);
+        Assert.InRange(grown, 4f * 0.98f * b, 7f * b);
         Assert.True(Vector3.Distance(start + new Vector3(-40f, 20f, -40f), puff.Transform.Position) < 1e-2f);
 
         // A reused puff starts small again and spreads around the same drift.
         CreateEffect(EffectType.ChimneySmoke, start, 1f);
         Assert.Same(puff, EffectFixture.ActiveOf<ChimneySmoke>(EffectType.ChimneySmoke).Single());
-        Assert.Equal(new Vector3(0.3f, 0.3f, 0f), puff.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.3f * b, 0.3f * b, 0f), puff.Transform.LocalScale);
         host.RunUntil(() => !puff.Object.ActiveSelf, 600);
         var drift = puff.Transform.Position - start;
         Assert.InRange(drift.X, -60f, -20f);

@@ -45,7 +45,7 @@ internal sealed class FlowRun : IDisposable
         return new FlowRun(screens, old);
     }
 
-    /// <summary>Runs frames until the scene is active; fails after <paramref name="maxFrames"/>.</summary>
+    /// <summary>Runs frames until the scene is active and has run its first frame; fails after <paramref name="maxFrames"/>.</summary>
     public void UntilScene(string scene, int maxFrames = 1200)
     {
         for (int n = 0; Scene != scene; n++)
@@ -53,6 +53,8 @@ internal sealed class FlowRun : IDisposable
             Assert.True(n < maxFrames, $"still in {Scene}, waiting for {scene}");
             Host.RunFrames(1);
         }
+
+        Host.RunFrames(1);
     }
 
     public void Until(Func<bool> condition, int maxFrames = 2000, string what = "condition")

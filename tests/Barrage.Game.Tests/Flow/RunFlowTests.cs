@@ -30,7 +30,6 @@ public sealed class RunFlowTests
         r.Tap("Stage1Button");
         r.UntilScene(StageStartScene.Name);
         r.UntilScene(StageScenes.SceneName(0));
-        r.Host.RunFrames(1);
     }
 
     // Shoots down whatever flies until the boss is gone: every wave comes, falls, and the last one's boss clears the stage.
@@ -90,7 +89,6 @@ public sealed class RunFlowTests
         r.Until(() => gameOver.touchWait, 1200, "the game over's tap");
         r.Tap();
         r.UntilScene(TitleScene.Name);
-        r.Host.RunFrames(1);
     }
 
     [Fact]
@@ -110,7 +108,6 @@ public sealed class RunFlowTests
         for (int stage = 0; stage < GameDef.StageMax; stage++)
         {
             r.UntilScene(StageScenes.SceneName(stage));
-            r.Host.RunFrames(1);
 
             // Every stage runs its own driver and clock over a built world and its waves.
             Assert.Equal(stage, GameStatus.stage);
@@ -194,16 +191,15 @@ public sealed class RunFlowTests
         Assert.InRange(GameStatus.time, 58.5f, 59.5f);
         Assert.False(Question.continueCanvas!.ActiveSelf);
 
-        int score = GameStatus.score;
-        int stageScore = GameStatus.stageScore;
         LoseAndAsk(r);
         r.Tap("ContinueNo");
         r.UntilScene(ResultScreen.Name);
         Assert.Equal(1, r.Ads.Shows);
 
         // A lost Arcade run records its stage and its total.
-        Assert.Equal(stageScore, SaveData.GetStageScore(0));
-        Assert.Equal(score, SaveData.highScore);
+        Assert.True(GameStatus.stageScore > 0);
+        Assert.Equal(GameStatus.stageScore, SaveData.GetStageScore(0));
+        Assert.Equal(GameStatus.score, SaveData.highScore);
         ResultToGameOverToTitle(r);
         Assert.Empty(r.Errors());
     }
@@ -216,21 +212,28 @@ public sealed class RunFlowTests
         using var r = FlowRun.Start();
         ToFirstStage(r, modeButton);
         ScoreSome(r);
-        int stageScore = GameStatus.stageScore;
         GameStatus.SetTime(0.05f);
-        var yes = ScreenFixture.Deep(Question.continueCanvas!, "ContinueYes");
+        var canvas = Question.continueCanvas!;
+        var timeUp = ScreenFixture.Deep(canvas, "TimeUp");
+        bool shown = false;
         r.Until(
             () =>
             {
+                if (r.Scene == ResultScreen.Name) return true;
                 Assert.False(Asking);
-                Assert.Equal(0f, yes.Transform.LocalScale.Y);
-                return r.Scene == ResultScreen.Name;
+                if (canvas.ActiveSelf) shown = true;
+                Assert.True(!canvas.ActiveSelf || timeUp.ActiveSelf);
+                return false;
             },
             600,
             "the result");
+        r.Host.RunFrames(1);
+        Assert.True(shown);
         Assert.Equal(0, r.Ads.Shows);
-        if (modeButton == "ArcadeButton") Assert.Equal(stageScore, SaveData.GetStageScore(0));
-        else Assert.Equal(stageScore, SaveData.GetScoreAttackScore(0));
+        Assert.Equal(0f, GameStatus.time);
+        int recorded = modeButton == "ArcadeButton" ? SaveData.GetStageScore(0) : SaveData.GetScoreAttackScore(0);
+        Assert.Equal(GameStatus.stageScore, recorded);
+        Assert.True(recorded > 0);
         ResultToGameOverToTitle(r);
         Assert.Empty(r.Errors());
     }

@@ -100,7 +100,7 @@ public sealed class StageWorldTests
             if (chimney == null) continue;
             Assert.Same(world.Chimneys[next++], chimney);
             Assert.True(chimney.Position.Y > building.Transform.Position.Y + data.Buildings[i].Size.Z, $"chimney of {building.Name} stands above the walls");
-            Assert.True(chimney.LossyScale.X >= 1f);
+            Assert.True(chimney.LossyScale.X >= StageWorldBuilder.ChimneyScale);
         }
 
         Assert.Equal(expected, CountNamed("Chimney"));
