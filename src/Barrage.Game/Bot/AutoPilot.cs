@@ -8,7 +8,9 @@ namespace Barrage.Game;
 /// onto the threat <see cref="PilotEyes"/> picks, through the same pointer input a player uses. It sees
 /// only the picture (positions projected through the camera and the reticle where it is drawn) and moves
 /// with a player's limits (<see cref="PilotHand"/>). When the finger reaches the edge of the screen it
-/// lifts and takes a new grip in the middle, and it lets go once the stage is won or lost.
+/// lifts and takes a new grip in the middle, and it lets go once the stage is won or lost. Outside the
+/// fight (menus, the tally, the continue question, the screens after a run) it taps where a player
+/// would (<see cref="PilotTapper"/>), so an autoplay run goes from the title round to the title again.
 /// </summary>
 // Late in the frame, after the camera and everything it shows have moved; the pointer it sets is read
 // at the start of the next frame, as a real finger's would be.
@@ -24,9 +26,6 @@ public sealed class AutoPilot : Behaviour
     // Frames the finger stays up while it takes a new grip.
     private const int RegripFrames = 3;
 
-    // Seconds the pilot looks at the finished tally before tapping on.
-    private const float TapDelay = 0.8f;
-
     private static bool installed;
 
     /// <summary>The live pilot, or null.</summary>
@@ -34,6 +33,22 @@ public sealed class AutoPilot : Behaviour
 
     /// <summary>The hand that turns aim into drags.</summary>
     public PilotHand hand = new();
+
+    /// <summary>The finger's taps on buttons and waiting screens.</summary>
+    public PilotTapper tapper = new();
+
+    /// <summary>Whether the pilot's scene is a stage (it flies there; elsewhere it only taps).</summary>
+    public bool inStage = true;
+
+    /// <summary>
+    /// Seconds of Score Attack the pilot plays before it puts the mouse down. Its kills add more clock
+    /// than the missiles it misses take, so without an end it would play one stage for ever; after this
+    /// it watches until the clock runs out, as a player who has had enough would.
+    /// </summary>
+    public float scoreAttackSeconds = 150f;
+
+    /// <summary>Seconds of game time flown in this stage.</summary>
+    public float flown;
 
     /// <summary>The missile being shot at, or null.</summary>
     public MissileBase? missile;
@@ -57,13 +72,12 @@ public sealed class AutoPilot : Behaviour
     public int missileFrames;
 
     private int liftFrames;
-    private float tapWait;
     private Vector2 lastDrag;
     private Vector2 lastReticle;
     private bool haveReticle;
 
     /// <summary>
-    /// Makes every stage scene loaded from now on get a pilot while the run's options ask for autoplay.
+    /// Makes every scene loaded from now on get a pilot while the run's options ask for autoplay.
     /// Safe to call more than once.
     /// </summary>
     public static void Install()
@@ -90,21 +104,33 @@ public sealed class AutoPilot : Behaviour
         instance ??= this;
 
         // Seeded from the run's random numbers once, so a seed replays the same pilot.
-        hand = new PilotHand(Rng.NextUInt());
+        uint seed = Rng.NextUInt();
+        hand = new PilotHand(seed);
+        tapper = new PilotTapper(seed ^ 0x9E3779B9u);
         fingerPos = ScreenCentre();
     }
 
     /// <inheritdoc/>
     protected override void OnLateUpdate()
     {
-        if (Pause.pause) return;
-        var sight = Sight.instance;
-        var cam = sight?.mainCam ?? Camera.Main;
-        if (GameStatus.stageClear)
+        float realDt = Clock.UnscaledDeltaTime;
+        if (!inStage)
         {
-            TapThroughTally();
+            tapper.Step(false, realDt);
             return;
         }
+
+        if (Pause.pause || GameStatus.stageClear)
+        {
+            // The tally or the continue question: hands off the sight, and a tap once it waits for one.
+            if (!tapper.Pressing) LetGo();
+            tapper.Step(true, realDt);
+            return;
+        }
+
+        tapper.Reset();
+        var sight = Sight.instance;
+        var cam = sight?.mainCam ?? Camera.Main;
 
         if (sight == null || cam == null || cam.IsDestroyed || GameStatus.IsDead())
         {
@@ -114,6 +140,13 @@ public sealed class AutoPilot : Behaviour
 
         float dt = Clock.DeltaTime;
         if (!(dt > 0f)) return;
+        flown += dt;
+        if (GameStatus.IsGameMode(GameStatus.GameMode.ScoreAttack) && flown > scoreAttackSeconds)
+        {
+            LetGo();
+            return;
+        }
+
         hand.canvasHeight = Reference(sight).Y;
         var reticle = Reticle(sight, out bool atEdge);
         if (haveReticle) hand.Observe(reticle - lastReticle, lastDrag, atEdge);
@@ -136,8 +169,8 @@ public sealed class AutoPilot : Behaviour
 
     private static void OnSceneLoaded(Scene scene)
     {
-        if (!GameSetup.Options.Autoplay || !IsStageScene(scene.Name)) return;
-        SceneObject.Create<AutoPilot>(ObjectName);
+        if (!GameSetup.Options.Autoplay) return;
+        SceneObject.Create<AutoPilot>(ObjectName).inStage = IsStageScene(scene.Name);
     }
 
     private static Vector2 ScreenCentre() => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
@@ -243,26 +276,6 @@ public sealed class AutoPilot : Behaviour
         fingerPos = next;
         lastDrag = drag;
         Input.SetVirtualPointer(true, fingerPos);
-    }
-
-    // Once the tally waits for a tap, a short look at the figures, then a tap in the middle of the screen.
-    private void TapThroughTally()
-    {
-        LetGo();
-        var disp = StageClearDisp.instance;
-        if (disp == null || !disp.waitTouch)
-        {
-            tapWait = 0f;
-            return;
-        }
-
-        tapWait += Clock.DeltaTime;
-        if (tapWait < TapDelay) return;
-        tapWait = 0f;
-        fingerPos = ScreenCentre();
-        Input.SetVirtualPointer(true, fingerPos);
-        liftFrames = 0;
-        fingerDown = true;
     }
 
     private void LetGo()

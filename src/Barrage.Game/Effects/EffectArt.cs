@@ -34,23 +34,30 @@ internal static class EffectArt
         return m;
     }
 
-    /// <summary>A fireball: a lumpy low-poly ball with a warm core colour; blend shape 0 swells it to twice its size, unevenly.</summary>
+    /// <summary>
+    /// A fireball: a lumpy low-poly ball, white-yellow on its billows and deep orange in the folds between
+    /// them, so it reads hot from any side (the flame billboard behind it gives the red rim and the smoke);
+    /// blend shape 0 swells it to about twice its size, unevenly.
+    /// </summary>
     public static Mesh Fireball()
     {
-        var m = MeshBuilder.Sphere(0.5f, 14, 9);
+        var m = MeshBuilder.Sphere(0.5f, 16, 10);
         var v = m.Vertices;
         var colors = new Color[v.Length];
         var deltas = new Vector3[v.Length];
-        var core = new Color(1f, 0.93f, 0.6f);
-        var body = new Color(1f, 0.5f, 0.1f);
-        var edge = new Color(0.55f, 0.08f, 0.03f);
+        var core = new Color(1f, 0.97f, 0.8f);
+        var hot = new Color(1f, 0.84f, 0.36f);
+        var body = new Color(1f, 0.55f, 0.12f);
+        var fold = new Color(0.78f, 0.2f, 0.04f);
         for (int i = 0; i < v.Length; i++)
         {
             var n = v[i].LengthSquared() > 0f ? Vector3.Normalize(v[i]) : Vector3.UnitY;
-            float lump = Noise3(n * 2.3f);
-            v[i] = n * 0.5f * (0.85f + 0.3f * lump);
-            float t = MathX.Clamp01(0.5f + 0.5f * n.Y * 0.6f + 0.4f * (lump - 0.5f));
-            colors[i] = t > 0.5f ? Color.Lerp(body, core, (t - 0.5f) * 2f) : Color.Lerp(edge, body, t * 2f);
+            float lump = Fbm(n * 1.9f);
+            v[i] = n * 0.5f * (0.76f + 0.48f * lump);
+            float heat = MathX.Clamp01(lump * 1.4f - 0.22f + 0.12f * n.Y);
+            colors[i] = heat < 0.3f ? Color.Lerp(fold, body, heat / 0.3f)
+                : heat < 0.65f ? Color.Lerp(body, hot, (heat - 0.3f) / 0.35f)
+                : Color.Lerp(hot, core, (heat - 0.65f) / 0.35f);
 
             // Swelling billows out further on the lumps.
             deltas[i] = n * 0.5f * (0.8f + 0.6f * Noise3(n * 3.1f + new Vector3(5f)));
@@ -153,7 +160,8 @@ internal static class EffectArt
         return t;
     }
 
-    // A billowing ball: white-yellow core early, orange body, dark red rim, turning to dark smoke as it dies.
+    // A billowing ball: white-yellow core early, orange body, dark red rim, turning to dark grey smoke as
+    // it dies (a thin red rim over sky reads pink, so the rim gives way to smoke early).
     private static Color FlamePixel(float u, float v, float life, int frame)
     {
         float r = MathF.Sqrt(u * u + v * v);
@@ -161,15 +169,15 @@ internal static class EffectArt
         float n = Noise3(new Vector3(u * 3.2f, v * 3.2f - life * 1.5f, frame * 0.37f));
         float d = r / radius + (n - 0.5f) * 0.45f;
         if (d >= 1f) return Color.Clear;
-        float heat = MathX.Clamp01((1f - d) * (1.6f - 1.4f * life) + (n - 0.5f) * 0.3f);
-        var smoke = new Color(0.16f, 0.13f, 0.12f);
-        var edge = new Color(0.6f, 0.1f, 0.03f);
-        var body = new Color(1f, 0.48f, 0.08f);
-        var core = new Color(1f, 0.95f, 0.7f);
-        Color c = heat < 0.25f ? Color.Lerp(smoke, edge, heat / 0.25f)
-            : heat < 0.6f ? Color.Lerp(edge, body, (heat - 0.25f) / 0.35f)
+        float heat = MathX.Clamp01((1f - d) * (1.7f - 1.6f * life) + (n - 0.5f) * 0.3f);
+        var smoke = new Color(0.2f, 0.18f, 0.17f);
+        var edge = new Color(0.55f, 0.12f, 0.04f);
+        var body = new Color(1f, 0.5f, 0.1f);
+        var core = new Color(1f, 0.95f, 0.72f);
+        Color c = heat < 0.3f ? Color.Lerp(smoke, edge, heat / 0.3f)
+            : heat < 0.6f ? Color.Lerp(edge, body, (heat - 0.3f) / 0.3f)
             : Color.Lerp(body, core, (heat - 0.6f) / 0.4f);
-        float alpha = MathX.Clamp01((1f - d) * 4f) * (1f - life * life * 0.85f);
+        float alpha = MathX.Clamp01((1f - d) * 3f) * (1f - life * life * 0.8f);
         c.A = alpha;
         return c;
     }
@@ -220,33 +228,34 @@ internal static class EffectArt
 
     private static Color SmokePixel(float u, float v, float life)
     {
-        // A few overlapping lobes drifting apart as the puff ages.
-        float spread = 0.12f + 0.16f * life;
+        // A few overlapping lobes drifting apart as the puff ages, filling most of the quad.
+        float spread = 0.2f + 0.14f * life;
         float density = 0f;
         for (int k = 0; k < 5; k++)
         {
             float a = k * 1.2566f + 0.7f;
-            float lx = k == 0 ? 0f : MathF.Cos(a) * spread, ly = k == 0 ? 0.04f : MathF.Sin(a) * spread * 0.8f;
-            float r = (k == 0 ? 0.46f : 0.34f) * (0.9f + 0.15f * life);
+            float lx = k == 0 ? 0f : MathF.Cos(a) * spread, ly = k == 0 ? 0.05f : MathF.Sin(a) * spread * 0.85f;
+            float r = k == 0 ? 0.55f : 0.42f;
             float dx = u - lx, dy = v - ly;
-            float q = (dx * dx + dy * dy) / (r * r);
-            density += MathF.Exp(-q * 1.6f);
+            density += MathF.Exp(-(dx * dx + dy * dy) / (r * r) * 1.5f);
         }
 
         float n = Fbm(new Vector3(u * 2.2f, v * 2.2f - life * 0.8f, life * 0.9f));
-        density *= 0.55f + 0.9f * n;
+        density *= 0.5f + n;
 
         // Nothing reaches the cell's edge, so no square rim shows.
-        float rim = MathX.Clamp01((1f - MathF.Sqrt(u * u + v * v)) * 3f);
-        float body = MathX.Clamp01(density * 1.1f - 0.08f);
+        float rim = MathX.Clamp01((1f - MathF.Sqrt(u * u + v * v)) * 4f);
+        float body = MathX.Clamp01(density * 1.2f - 0.1f);
         body = body * body * (3f - 2f * body);
-        float fade = 0.72f * (1f - life) * (1f - life) + 0.04f * (1f - life);
+
+        // Dense while young, thinning out steadily to nothing in the last frame.
+        float fade = 0.85f * MathF.Pow(1f - life, 1.2f);
         float alpha = body * rim * fade;
 
         // Lit from above: brighter tops, grey-blue undersides.
-        float light = MathX.Clamp01(0.5f + 0.45f * v + 0.25f * (n - 0.5f));
-        var shade = new Color(0.58f, 0.6f, 0.64f);
-        var lit = new Color(0.95f, 0.94f, 0.92f);
+        float light = MathX.Clamp01(0.55f + 0.4f * v + 0.3f * (n - 0.5f));
+        var shade = new Color(0.56f, 0.58f, 0.62f);
+        var lit = new Color(0.96f, 0.95f, 0.93f);
         var c = Color.Lerp(shade, lit, light);
         c.A = alpha;
         return c;

@@ -7,7 +7,7 @@ namespace Barrage.Game;
 public static class EffectContent
 {
     /// <summary>Base scale of the chimney smoke template: a puff starts 0.3 times this times its chimney's scale wide.</summary>
-    public const float ChimneySmokeBaseScale = 12f;
+    public const float ChimneySmokeBaseScale = 16f;
 
     private static Mesh? fireball;
     private static Mesh? quad;
@@ -51,7 +51,7 @@ public static class EffectContent
 
     private static SceneObject BuildExplosionBillboad() =>
         Shape<ExplosionBillboad>("ExplosionBillboad", MeshBuilder.Quad(),
-            flameMaterial ??= EffectArt.Unlit("Flame", Color.White, EffectArt.FlameStrip, BlendMode.AlphaBlend), new Vector3(4.5f, 4.5f, 1f));
+            flameMaterial ??= EffectArt.Unlit("Flame", Color.White, EffectArt.FlameStrip, BlendMode.AlphaBlend), new Vector3(5.5f, 5.5f, 1f));
 
     private static SceneObject Glow<T>(string name, Color color, Vector3 scale, bool facing) where T : PoolObj, new() =>
         Shape<T>(name, quad ??= MeshBuilder.Quad(), EffectArt.Unlit(name, color, EffectArt.Glow), scale, facing);
@@ -122,7 +122,7 @@ public static class EffectContent
         var smoke = r.Object.AddComponent<ChimneySmoke>();
 
         // A slow drift keeps the puffs of one chimney close enough to merge into a plume.
-        smoke.animTime = 8f;
+        smoke.animTime = 9f;
         smoke.animPattern = EffectArt.SmokeFrames;
         smoke.texDirection = AnimBillboad.TexDirection.x;
         smoke.size = new Vector2(EffectArt.SmokeCell, EffectArt.SmokeCell);

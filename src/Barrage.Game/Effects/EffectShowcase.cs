@@ -48,6 +48,12 @@ public sealed class EffectShowcase : Behaviour
         {
             case 0:
                 EffectManager.CreateExplosionMultiple(new Vector3(14f, 5f, 50f), 1.2f, 4f);
+
+                // A helicopter's death at the range the fights are seen from.
+                var kill = new Vector3(45f, 45f, 140f);
+                EffectManager.CreateExplosion(kill, 25f);
+                EffectManager.CreateExplosionMultiple(kill, 0.3f, 40f, 2.5f);
+                EffectManager.CreateExplosionMove(4, kill, 15f, 7f);
                 break;
             case 1:
                 EffectManager.CreateExplosion(new Vector3(-5f, 4f, 30f), 3f);

@@ -40,7 +40,8 @@ public static class EffectTestScene
         b.AddBox(new Vector3(2.2f, 8.5f, 1f), new Vector3(1.2f, 3.5f, 1.2f), new Color(0.5f, 0.42f, 0.38f));
         house.Mesh = b.ToMesh("House");
         house.Material = Material.CreateLit(Color.White, "House");
-        house.Transform.Position = new Vector3(-24f, 0f, 52f);
+        // Far enough back that its smoke drifts across the view rather than out of it.
+        house.Transform.Position = new Vector3(-6f, 0f, 105f);
         var chimney = SceneObject.Create<ChimneySmokeCreate>("Chimney");
         chimney.Transform.Position = house.Transform.Position + new Vector3(2.2f, 10.5f, 1f);
         chimney.Transform.LocalScale = new Vector3(StageWorldBuilder.ChimneyScale);

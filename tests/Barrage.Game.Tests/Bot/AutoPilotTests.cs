@@ -85,10 +85,12 @@ public sealed class AutoPilotTests
             Assert.NotNull(SceneObject.Find(AutoPilot.ObjectName));
             Assert.True(Input.VirtualPointerActive);
 
-            // A scene that is not a stage has no pilot, and the finger it left behind is lifted.
+            // Outside a stage the new pilot only taps, and the finger the old one left behind is lifted.
             host.Load("HudTestScene");
             host.RunFrames(2);
-            Assert.Null(SceneObject.Find(AutoPilot.ObjectName));
+            var pilot = SceneObject.Find(AutoPilot.ObjectName)?.GetComponent<AutoPilot>();
+            Assert.NotNull(pilot);
+            Assert.False(pilot.inStage);
             Assert.False(Input.VirtualPointerActive);
         }
         finally

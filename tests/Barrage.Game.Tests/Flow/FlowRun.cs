@@ -26,10 +26,10 @@ internal sealed class FlowRun : IDisposable
 
     public string Scene => SceneManager.ActiveScene.Name;
 
-    public static FlowRun Start()
+    public static FlowRun Start(GameOptions? options = null)
     {
         var old = GameSetup.Options;
-        GameSetup.Register(new GameOptions());
+        GameSetup.Register(options ?? new GameOptions());
         var screens = ScreenFixture.Start();
         Rng.Seed(20261223);
 
@@ -42,6 +42,8 @@ internal sealed class FlowRun : IDisposable
         EnemyManager.instance = null;
         BossLife.instance = null;
         EffectManager.instance = null;
+        MissileManager.instance = null;
+        AutoPilot.instance = null;
         return new FlowRun(screens, old);
     }
 
