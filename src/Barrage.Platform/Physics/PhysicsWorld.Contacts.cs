@@ -94,6 +94,11 @@ public sealed partial class PhysicsWorld
     /// <summary>After the step: groups shape hits by collider pair, reads the contact points, decides enter or stay.</summary>
     private void GatherContacts()
     {
+        // The narrow phase reports pairs in an order that differs from one process to the next: sort them by the
+        // colliders' and shapes' creation ids, so pairs, points and callbacks come in the same order in every run.
+        CollectionsMarshal.AsSpan(shapeHits).Sort(CompareShapeHits);
+        CollectionsMarshal.AsSpan(triggerPairs).Sort(CompareTriggers);
+
         // Swept hits were recorded before the step, so their points come first within each pair.
         for (int i = 0; i < shapeHits.Count; i++)
         {
@@ -139,6 +144,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < triggers.Length; i++) heldTriggers.Add(new HeldPair { A = triggers[i].A, B = triggers[i].B, Key = PairKey(triggers[i].A, triggers[i].B) });
         (overlappedBefore, overlapping) = (overlapping, overlappedBefore);
     }
+
+    private static readonly Comparison<ShapeHit> CompareShapeHits = static (x, y) =>
+    {
+        int c = PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
+        if (c != 0) return c;
+        c = Math.Min(x.ShapeA.ShapeId, x.ShapeB.ShapeId).CompareTo(Math.Min(y.ShapeA.ShapeId, y.ShapeB.ShapeId));
+        return c != 0 ? c : Math.Max(x.ShapeA.ShapeId, x.ShapeB.ShapeId).CompareTo(Math.Max(y.ShapeA.ShapeId, y.ShapeB.ShapeId));
+    };
+
+    private static readonly Comparison<TriggerReport> CompareTriggers = static (x, y) => PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
 
     /// <summary>
     /// Jitter stops testing a pair once no awake dynamic body is in it, so a crate asleep on the ground is not

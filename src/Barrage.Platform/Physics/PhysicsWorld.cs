@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         Scene = scene;
         J = new World();
+        // Jitter finds pairs in the order of a hash set seeded per process, and its regular solver works the contacts
+        // in the order they were found, so two runs drifted apart. This mode sorts them by shape id before solving.
+        J.SolveMode = SolveMode.Deterministic;
         J.Gravity = Jitter2.LinearMath.JVector.Zero;
         filters = new PhysicsFilters(this, J.NarrowPhaseFilter);
         J.NarrowPhaseFilter = filters;
