@@ -9,6 +9,12 @@ public static class EffectContent
     /// <summary>Base scale of the chimney smoke template: a puff starts 0.3 times this times its chimney's scale wide.</summary>
     public const float ChimneySmokeBaseScale = 16f;
 
+    /// <summary>Seconds a chimney smoke puff lives.</summary>
+    public const float ChimneySmokeLife = 9f;
+
+    /// <summary>How far explosion flames are drawn towards the camera, in flame radii.</summary>
+    public const float FlameViewPull = 0.8f;
+
     private static Mesh? fireball;
     private static Mesh? quad;
     private static Material? fireballMaterial;
@@ -49,9 +55,15 @@ public static class EffectContent
         return skin.Object;
     }
 
-    private static SceneObject BuildExplosionBillboad() =>
-        Shape<ExplosionBillboad>("ExplosionBillboad", MeshBuilder.Quad(),
+    private static SceneObject BuildExplosionBillboad()
+    {
+        var o = Shape<ExplosionBillboad>("ExplosionBillboad", MeshBuilder.Quad(),
             flameMaterial ??= EffectArt.Unlit("Flame", Color.White, EffectArt.FlameStrip, BlendMode.AlphaBlend), new Vector3(5.5f, 5.5f, 1f));
+
+        // Blasts sit on the ground; drawn nearer the eye, the flat flame stays whole instead of sinking into it.
+        o.GetComponent<MeshRenderer>()!.ViewPull = FlameViewPull;
+        return o;
+    }
 
     private static SceneObject Glow<T>(string name, Color color, Vector3 scale, bool facing) where T : PoolObj, new() =>
         Shape<T>(name, quad ??= MeshBuilder.Quad(), EffectArt.Unlit(name, color, EffectArt.Glow), scale, facing);
@@ -69,7 +81,13 @@ public static class EffectContent
         r.Mesh = mesh;
         r.Material = material;
         r.Transform.LocalScale = scale;
-        if (facing) r.Object.AddComponent<EffectFacing>();
+        if (facing)
+        {
+            // Camera-facing glows are flat too: pulled to the eye they light the ground instead of cutting into it.
+            r.Object.AddComponent<EffectFacing>();
+            r.ViewPull = FlameViewPull;
+        }
+
         r.Object.AddComponent<T>();
         return r.Object;
     }
@@ -122,7 +140,7 @@ public static class EffectContent
         var smoke = r.Object.AddComponent<ChimneySmoke>();
 
         // A slow drift keeps the puffs of one chimney close enough to merge into a plume.
-        smoke.animTime = 9f;
+        smoke.animTime = ChimneySmokeLife;
         smoke.animPattern = EffectArt.SmokeFrames;
         smoke.texDirection = AnimBillboad.TexDirection.x;
         smoke.size = new Vector2(EffectArt.SmokeCell, EffectArt.SmokeCell);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Barrage.Platform;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
@@ -20,6 +22,13 @@ public class MeshRenderer : Renderer
         return ownMesh;
     }
 
+    /// <summary>
+    /// How far the mesh is drawn towards the camera, in units of its bounding radius (0: where it is). The
+    /// pull scales the mesh about the eye, so it covers the same pixels and only its depth changes: a flat
+    /// sprite of fire drawn this way no longer cuts a straight edge where it passes into the ground.
+    /// </summary>
+    public float ViewPull { get; set; }
+
     /// <summary>The mesh that reaches the GPU (blend shapes applied, for skinned renderers).</summary>
     internal virtual Mesh? DrawnMesh => Mesh;
 
@@ -36,6 +45,19 @@ public class MeshRenderer : Renderer
         var mesh = DrawnMesh;
         var mat = Material;
         if (mesh == null || mat == null || mesh.TriangleCount == 0) return;
-        list.AddMesh(mesh, mat, Transform.LocalToWorld, BoundsForRender(pass.Stamp).Center, pass);
+        var bounds = BoundsForRender(pass.Stamp);
+        var world = Transform.LocalToWorld;
+        if (ViewPull > 0f) world = PulledTowards(world, bounds, pass.Position, ViewPull);
+        list.AddMesh(mesh, mat, world, bounds.Center, pass);
+    }
+
+    /// <summary>The world matrix scaled about <paramref name="eye"/> so the bounds' centre comes nearer by <paramref name="pull"/> radii, at most half the way.</summary>
+    internal static Matrix4x4 PulledTowards(in Matrix4x4 world, in Bounds bounds, Vector3 eye, float pull)
+    {
+        float distance = Vector3.Distance(bounds.Center, eye);
+        if (!(distance > 1e-3f)) return world;
+        float by = MathF.Min(pull * bounds.Extents.Length(), distance * 0.5f);
+        float k = (distance - by) / distance;
+        return world * Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateScale(k) * Matrix4x4.CreateTranslation(eye);
     }
 }

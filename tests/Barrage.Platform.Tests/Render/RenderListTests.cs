@@ -47,6 +47,42 @@ public sealed class RenderListTests
         Assert.All(names.Take(3), n => Assert.Contains(n, new[] { "Stone", "Wood" }));
     }
 
+    [Theory]
+    [InlineData(0.8f, 20f)]
+    [InlineData(5f, 6f)]
+    public void AMeshPulledTowardsTheEyeCoversTheSamePixelsNearerAndNeverPastHalfWay(float pull, float distance)
+    {
+        var (host, gpu, cam) = NewScene();
+        cam.Transform.Position = new Vector3(1f, 2f, -3f);
+        var quad = MeshBuilder.Cube();
+        var where = cam.Transform.Position + Vector3.Normalize(new Vector3(0.2f, -0.1f, 1f)) * distance;
+        var plain = Add("Plain", quad, new Material("Plain"), where);
+        var pulled = Add("Pulled", quad, new Material("Pulled"), where);
+        plain.Transform.LocalScale = pulled.Transform.LocalScale = new Vector3(4f);
+        pulled.ViewPull = pull;
+
+        host.RunFrames(1);
+        var draws = gpu.Cameras.Single().Draws;
+        var a = draws.Single(d => d.Material == "Plain").Positions;
+        var b = draws.Single(d => d.Material == "Pulled").Positions;
+        var eye = cam.Transform.Position;
+        float radius = new Vector3(2f).Length();
+        float expected = MathF.Min(pull * radius, distance * 0.5f);
+        for (int i = 0; i < a.Length; i++)
+        {
+            // Same ray from the eye, so the same pixel; nearer along it.
+            var ra = a[i] - eye;
+            var rb = b[i] - eye;
+            Assert.True(Vector3.Cross(Vector3.Normalize(ra), Vector3.Normalize(rb)).Length() < 1e-4f);
+            Assert.True(rb.Length() < ra.Length());
+        }
+
+        var centreA = a.Aggregate(Vector3.Zero, (s, p) => s + p) / a.Length;
+        var centreB = b.Aggregate(Vector3.Zero, (s, p) => s + p) / b.Length;
+        Assert.Equal(expected, Vector3.Distance(centreA, eye) - Vector3.Distance(centreB, eye), 2);
+        Assert.Equal(where, pulled.Transform.Position);
+    }
+
     [Fact]
     public void SmallBlendedMeshesOfOneMaterialShareOneWorldSpaceBatch()
     {
