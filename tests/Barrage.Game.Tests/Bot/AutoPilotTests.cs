@@ -68,7 +68,7 @@ public sealed class AutoPilotTests
     public void OnlyAnAutoplayRunGetsAPilotAndThePointerIsGivenBackWithTheScene()
     {
         var host = RunStateReset.Start();
-        ForgetSceneServices();
+        RunStateReset.ForgetSceneServices();
         var before = GameSetup.Options;
         try
         {
@@ -79,7 +79,7 @@ public sealed class AutoPilotTests
             Assert.False(Input.VirtualPointerActive);
 
             GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
-            ForgetSceneServices();
+            RunStateReset.ForgetSceneServices();
             host.Load("Stage00Scene");
             host.RunFrames(3);
             Assert.NotNull(SceneObject.Find(AutoPilot.ObjectName));
@@ -103,7 +103,7 @@ public sealed class AutoPilotTests
     private static HeadlessHost Start(float sightSpeed, out Sight sight)
     {
         var host = RunStateReset.Start();
-        ForgetSceneServices();
+        RunStateReset.ForgetSceneServices();
         SaveData.sightSpeed = sightSpeed;
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;
@@ -135,18 +135,6 @@ public sealed class AutoPilotTests
         weak.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
         EnemyManager.SetTargetEnemy(enemy);
         return enemy;
-    }
-
-    private static void ForgetSceneServices()
-    {
-        EnemyManager.instance = null;
-        MissileManager.instance = null;
-        EffectManager.instance = null;
-        BossLife.instance = null;
-        Sight.instance = null;
-        BulletMarkManager.instance = null;
-        AutoPilot.instance = null;
-        ContinueScript.instance = null;
     }
 
     internal sealed class TestShot : PoolObj

@@ -17,7 +17,7 @@ public sealed class Stage1AutoplayTests
     {
         // The same path as the executable's "--mode arcade --stage 1 --autoplay --headless --seed 3".
         var host = RunStateReset.Start();
-        ForgetSceneServices();
+        RunStateReset.ForgetSceneServices();
         Rng.Seed(Seed);
         var before = GameSetup.Options;
         GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
@@ -67,7 +67,7 @@ public sealed class Stage1AutoplayTests
     public void TheStateLogNamesTheWaveTheRosterTheMissilesInFlightAndTheCameraTarget()
     {
         var host = RunStateReset.Start();
-        ForgetSceneServices();
+        RunStateReset.ForgetSceneServices();
         Rng.Seed(Seed);
         var before = GameSetup.Options;
         try
@@ -131,17 +131,4 @@ public sealed class Stage1AutoplayTests
     }
 
     private static StageBase? Driver() => SceneObject.Find("StageDriver")?.GetComponent<StageBase>();
-
-    // Registered instances of an earlier test's scene would make this scene's services stand aside.
-    private static void ForgetSceneServices()
-    {
-        EnemyManager.instance = null;
-        MissileManager.instance = null;
-        EffectManager.instance = null;
-        BossLife.instance = null;
-        Sight.instance = null;
-        BulletMarkManager.instance = null;
-        AutoPilot.instance = null;
-        ContinueScript.instance = null;
-    }
 }

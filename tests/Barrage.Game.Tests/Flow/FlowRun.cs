@@ -38,12 +38,7 @@ internal sealed class FlowRun : IDisposable
         StageScenes.Register();
         ScreenScenes.Register();
         StageSelect.instance = null;
-        Sight.instance = null;
-        EnemyManager.instance = null;
-        BossLife.instance = null;
-        EffectManager.instance = null;
-        MissileManager.instance = null;
-        AutoPilot.instance = null;
+        RunStateReset.ForgetSceneServices();
         return new FlowRun(screens, old);
     }
 

@@ -30,6 +30,19 @@ internal static class RunStateReset
         return host;
     }
 
+    /// <summary>Forgets the registered instances of an earlier test's stage, which would make a new stage's services stand aside.</summary>
+    public static void ForgetSceneServices()
+    {
+        EnemyManager.instance = null;
+        MissileManager.instance = null;
+        EffectManager.instance = null;
+        BossLife.instance = null;
+        Sight.instance = null;
+        BulletMarkManager.instance = null;
+        AutoPilot.instance = null;
+        ContinueScript.instance = null;
+    }
+
     /// <summary>The same, without keeping the recorder.</summary>
     public static HeadlessHost Start(int width = 1280, int height = 720) => Start(out _, width, height);
 
