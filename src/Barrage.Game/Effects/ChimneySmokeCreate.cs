@@ -8,8 +8,15 @@ public sealed class ChimneySmokeCreate : Behaviour
 {
     private static readonly WaitSeconds PuffWait = new(0.5f);
 
+    // Puffs of one chimney alive at once: one per wait over a puff's life, and the one being made.
+    private static readonly int PuffsAlive = (int)MathF.Ceiling(EffectContent.ChimneySmokeLife / PuffWait.Seconds) + 1;
+
     /// <inheritdoc/>
-    protected override void OnStart() => StartRoutine(SmokeProc());
+    protected override void OnStart()
+    {
+        EffectManager.Reserve(EffectManager.EffectType.ChimneySmoke, PuffsAlive);
+        StartRoutine(SmokeProc());
+    }
 
     private IEnumerator SmokeProc()
     {

@@ -56,6 +56,13 @@ public sealed class EffectManager : Behaviour
     // One wait shared by every step of every time-lag routine.
     private static readonly WaitSeconds waitTime = new(0.1f);
 
+    // Copies of each kind a stage fight has in use at its peak (stage 1 played through, with some room), made
+    // while the stage loads so the fight's first big bursts find them ready. Indexed by kind.
+    private static readonly int[] WorkingSet =
+    {
+        64, 96, 2, 16, 4, 12, 8, 8, 4, 64, 16, 2, 10, 176, 1, 0, 1, 0,
+    };
+
     // Warning keys by kind, so a missing template is reported once without building strings per take.
     private static readonly string[] MissingKeys = BuildMissingKeys();
 
@@ -64,6 +71,13 @@ public sealed class EffectManager : Behaviour
 
     /// <summary>One pool per kind, in the order of <see cref="EffectType"/>.</summary>
     public readonly List<Pool> effectPool = new(TypeCount);
+
+    /// <summary>Makes a stage fight's working set of copies on the first frame, so its first bursts find them ready (stages set it).</summary>
+    public bool warmUp;
+
+    // Copies asked for on top of the working set, by kind (a chimney's puffs).
+    private readonly int[] reserved = new int[TypeCount];
+    private bool warmed;
 
     /// <summary>The shared time-lag wait (0.1 s of game time).</summary>
     public static WaitSeconds WaitTime => waitTime;
@@ -157,6 +171,18 @@ public sealed class EffectManager : Behaviour
     /// <summary>A chain of <paramref name="num"/> explosions above a point, one every 0.1 s of game time.</summary>
     public static void CreateExplosionTimelag(int num, Vector3 pos, float size) => instance?.CreateExplosionTimelagStart(num, pos, size);
 
+    /// <summary>
+    /// Keeps <paramref name="count"/> more copies of a kind ready for an emitter that runs all stage long; they are
+    /// made now (or when the manager warms up), not on the frames that need them.
+    /// </summary>
+    public static void Reserve(EffectType type, int count)
+    {
+        var m = instance;
+        if (m == null || (uint)type >= TypeCount) return;
+        m.reserved[(int)type] += count;
+        if (m.warmed) m.Prewarm((int)type);
+    }
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
@@ -168,6 +194,14 @@ public sealed class EffectManager : Behaviour
             pool.poolObj = Resources.Load<Prefab>(TemplatePaths[i]);
             effectPool.Add(pool);
         }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        if (instance != this) return;
+        warmed = true;
+        for (int i = 0; i < effectPool.Count; i++) Prewarm(i);
     }
 
     /// <inheritdoc/>
@@ -186,6 +220,12 @@ public sealed class EffectManager : Behaviour
     {
         effectPool.Clear();
         if (instance == this) instance = null;
+    }
+
+    private void Prewarm(int kind)
+    {
+        var pool = effectPool[kind];
+        if (pool.poolObj != null) pool.Prewarm((warmUp ? WorkingSet[kind] : 0) + reserved[kind]);
     }
 
     private static PoolObj? Take(EffectType type)

@@ -47,6 +47,12 @@ public sealed class EnemyHeli : EnemyBase
 
     private Vector3 approach;
 
+    // Made once per helicopter, so flying in, volleys and the fall allocate nothing.
+    private Volley volley = null!;
+    private Fall fall = null!;
+    private Func<Vector3> getApproach = null!;
+    private Action<Vector3> setApproach = null!;
+
     /// <summary>The helicopter's states; volleys are tracked by <see cref="attackRun"/>, not by a state.</summary>
     public enum STATE
     {
@@ -78,8 +84,17 @@ public sealed class EnemyHeli : EnemyBase
         {
             // The move is laid over the body's own drift, so sway and height keeping go on during the approach.
             approach = Transform.Position;
-            moveTween = Tween.To(() => approach, MoveApproach, set.targetPos, moveTime).SetEase(Ease.OutSine).SetTarget(this);
+            moveTween = Tween.To(getApproach, setApproach, set.targetPos, moveTime).SetEase(Ease.OutSine).SetTarget(this);
         }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        volley = new Volley(this);
+        fall = new Fall(this);
+        getApproach = () => approach;
+        setApproach = MoveApproach;
     }
 
     /// <inheritdoc/>
@@ -127,7 +142,7 @@ public sealed class EnemyHeli : EnemyBase
             {
                 attackWait = 0f;
                 attackRun = true;
-                StartRoutine(AttackProc());
+                StartDetachedRoutine(volley.Restart());
             }
 
             return;
@@ -143,7 +158,7 @@ public sealed class EnemyHeli : EnemyBase
             }
 
             moveTween?.Kill();
-            StartRoutine(DeadProc());
+            StartDetachedRoutine(fall.Restart());
         }
 
         peraSpeed *= 0.98f;
@@ -176,55 +191,108 @@ public sealed class EnemyHeli : EnemyBase
         body.AddTorque(600f * e);
     }
 
-    private IEnumerator AttackProc()
+    // A volley: one missile from each launcher, half a second apart. A reusable routine body, so a
+    // volley costs nothing once the helicopter has fired its first.
+    private sealed class Volley(EnemyHeli heli) : IEnumerator
     {
-        attackRun = true;
-        for (int i = 0; i < launcherObj.Length; i++)
+        private int launcher;
+
+        public object? Current { get; private set; }
+
+        public Volley Restart()
         {
-            if (IsDead()) yield break;
+            launcher = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            var h = heli;
+            if (launcher == 0) h.attackRun = true;
+            if (launcher >= h.launcherObj.Length)
+            {
+                h.attackRun = false;
+                return false;
+            }
+
+            if (h.IsDead()) return false;
             float a = Rng.Range(-15f, 15f);
             float b = Rng.Range(-15f, 15f);
-            var d = Vector3.Transform(Transform.Forward, Euler.ToQuaternion(a, 0f, b));
-            var launcher = launcherObj[i];
-            var pos = launcher != null ? launcher.Transform.Position : Transform.Position;
-            if (moveTween.HasValue) MissileManager.FireRenge(pos, 50f * d, -1f, MissileManager.Type.Missile01, 0f);
+            var d = Vector3.Transform(h.Transform.Forward, Euler.ToQuaternion(a, 0f, b));
+            var obj = h.launcherObj[launcher++];
+            var pos = obj != null ? obj.Transform.Position : h.Transform.Position;
+            if (h.moveTween.HasValue) MissileManager.FireRenge(pos, 50f * d, -1f, MissileManager.Type.Missile01, 0f);
             else MissileManager.Fire(pos, 45f * d, MissileManager.Type.Missile01, 0f);
-            yield return VolleyWait;
+            Current = VolleyWait;
+            return true;
         }
 
-        attackRun = false;
+        public void Reset() => throw new NotSupportedException();
     }
 
-    private IEnumerator DeadProc()
+    // The fall: a burst at once, then an explosion every 0.1 s for 2.4 s, then the wreck goes.
+    private sealed class Fall(EnemyHeli heli) : IEnumerator
     {
-        MissileBase.AllDelete();
-        bool boss = IsBoss();
-        if (boss)
+        private bool started;
+        private bool boss;
+        private float c;
+
+        public object? Current { get; private set; }
+
+        public Fall Restart()
         {
-            Sound.StopBgm();
-            GameStatus.timeStop = true;
+            started = false;
+            Current = null;
+            return this;
         }
 
-        var pos = Transform.Position;
-        CameraMove.CameraShake(5f, 0.3f);
-        Vibration.Vibrate(Vibration.Type.Medium);
-        EffectManager.CreateExplosionMultiple(pos, 0.4f, 30f);
-        EffectManager.CreateExplosionMove(4, pos, 15f, 7f);
-        float c = 0f;
-        while (c < 2.4f)
+        public bool MoveNext()
         {
-            yield return DeadWait;
-            c += 0.1f;
-            float x = Rng.Range(-12f, 12f);
-            float y = Rng.Range(-12f, 12f);
-            float z = Rng.Range(-12f, 12f);
-            var point = Transform.Position + new Vector3(x, y, z);
-            EffectManager.CreateExplosion(point, Rng.Range(2f, 3.5f));
-            if (boss) Vibration.Vibrate(Vibration.Type.Light);
-            EffectManager.CreateHitChip(point, 2);
-            Sound.PlaySe("Baku00", GameDef.ConboSeChannel);
+            var h = heli;
+            if (!started)
+            {
+                started = true;
+                MissileBase.AllDelete();
+                boss = h.IsBoss();
+                if (boss)
+                {
+                    Sound.StopBgm();
+                    GameStatus.timeStop = true;
+                }
+
+                var pos = h.Transform.Position;
+                CameraMove.CameraShake(5f, 0.3f);
+                Vibration.Vibrate(Vibration.Type.Medium);
+                EffectManager.CreateExplosionMultiple(pos, 0.4f, 30f);
+                EffectManager.CreateExplosionMove(4, pos, 15f, 7f);
+                c = 0f;
+            }
+            else
+            {
+                c += 0.1f;
+                float x = Rng.Range(-12f, 12f);
+                float y = Rng.Range(-12f, 12f);
+                float z = Rng.Range(-12f, 12f);
+                var point = h.Transform.Position + new Vector3(x, y, z);
+                EffectManager.CreateExplosion(point, Rng.Range(2f, 3.5f));
+                if (boss) Vibration.Vibrate(Vibration.Type.Light);
+                EffectManager.CreateHitChip(point, 2);
+                Sound.PlaySe("Baku00", GameDef.ConboSeChannel);
+            }
+
+            if (c < 2.4f)
+            {
+                Current = DeadWait;
+                return true;
+            }
+
+            Current = null;
+            h.EnemyDelete(true, true);
+            return false;
         }
 
-        EnemyDelete(true, true);
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -15,6 +15,9 @@ public sealed class MissileManager : Behaviour
     /// <summary>Resource path of the two-stage missile's template.</summary>
     public const string Missile01Path = "Missile/Missile01";
 
+    // A stage's peak of enemy missiles in flight.
+    private const int WorkingMissiles = 12;
+
     // Scenery that hides a missile from the player's view.
     private static readonly SceneryRaycast SceneryRay = RaySceneryHit;
 
@@ -32,6 +35,9 @@ public sealed class MissileManager : Behaviour
 
     /// <summary>Template of the two-stage missile; loaded from <see cref="Missile01Path"/> when the scene sets none.</summary>
     public Prefab? missile01;
+
+    /// <summary>Makes a stage's peak of missiles on the first frame, so volleys find them ready (stages set it).</summary>
+    public bool warmUp;
 
     /// <summary>Pool of <see cref="Missile00"/>, added on the first frame.</summary>
     public Pool? missilePool;
@@ -132,6 +138,9 @@ public sealed class MissileManager : Behaviour
         missile01 ??= Resources.Load<Prefab>(Missile01Path);
         missilePool = AddPool(missile);
         missilePool01 = AddPool(missile01);
+
+        // Made now rather than by the volleys that first reach the peak.
+        if (warmUp) missilePool01?.Prewarm(WorkingMissiles);
         mainCamera = Camera.Main;
         // The hidden-missile rule needs the view to know which scenery hides what.
         if (mainCamera != null && mainCamera.OcclusionMask == 0) mainCamera.OcclusionMask = Layers.Mask("BG", "BGDirt");

@@ -54,6 +54,17 @@ public sealed class Pool : Component
         return obj as T ?? throw new InvalidCastException($"pool of '{poolObj?.Path}' holds {obj.GetType().Name}, not {typeof(T).Name}");
     }
 
+    /// <summary>
+    /// Makes idle copies until the pool holds at least <paramref name="count"/> in all, so the copies a fight
+    /// needs are made while the stage loads rather than on the frames that first need them.
+    /// </summary>
+    public void Prewarm(int count)
+    {
+        made.EnsureCapacity(count);
+        _pool.EnsureCapacity(count);
+        while (made.Count < count) ReturnPoolObj(MakeCopy());
+    }
+
     /// <summary>Deactivates the copy and queues it for reuse.</summary>
     public void ReturnPoolObj(PoolObj obj)
     {

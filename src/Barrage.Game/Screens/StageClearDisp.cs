@@ -26,6 +26,13 @@ public partial class StageClearDisp : Behaviour
     private const float countUpTime = 1.2f;
     private const float countLoopTime = 1.4f;
 
+    // The reveal's waits, shared so the screen's routines make none.
+    private static readonly WaitSeconds FirstRevealWait = new(1.6f);
+    private static readonly WaitSeconds SecondRevealWait = new(1.0f);
+    private static readonly WaitSeconds RevealWait = new(0.6f);
+    private static readonly WaitSeconds TapWait = new(0.5f);
+    private static readonly WaitSeconds BlackWait = new(dispWait);
+
     /// <summary>The scene's tally display; null when there is none.</summary>
     public static StageClearDisp? instance;
 
@@ -133,13 +140,13 @@ public partial class StageClearDisp : Behaviour
 
     private IEnumerator DispProc()
     {
-        yield return new WaitSeconds(1.6f);
+        yield return FirstRevealWait;
         Reveal(0);
-        yield return new WaitSeconds(1.0f);
+        yield return SecondRevealWait;
         for (int i = 1; i < hideObjNames.Length; i++)
         {
             Reveal(i);
-            yield return new WaitSeconds(0.6f);
+            yield return RevealWait;
         }
 
         int bonusScore = BonusScore(GameStatus.time, GameStatus.stageMaxHits);
@@ -161,7 +168,7 @@ public partial class StageClearDisp : Behaviour
         }
         while (remain > 0f);
 
-        yield return new WaitSeconds(0.5f);
+        yield return TapWait;
         waitTouch = true;
         while (!ScreenTap.Began()) yield return null;
         waitTouch = false;
@@ -193,7 +200,7 @@ public partial class StageClearDisp : Behaviour
     {
         if (black == null) yield break;
         var c = black.Color;
-        yield return new WaitSeconds(dispWait);
+        yield return BlackWait;
         float alpha = c.A;
         while (alpha < 1f)
         {

@@ -38,12 +38,13 @@ public static class StageScenes
         var view = BuildWorld(file, out var viewRotation);
         var camera = CameraRig.Build(view, viewRotation);
 
-        SceneObject.Create<EffectManager>("EffectManager");
+        SceneObject.Create<EffectManager>("EffectManager").warmUp = true;
         SceneObject.Create<EnemyManager>("EnemyManager");
         new SceneObject("BulletMarkManager").AddComponent<BulletMarkManager>();
         var missiles = SceneObject.Create<MissileManager>("MissileManager");
         missiles.missile = Resources.Load<Prefab>(MissileManager.Missile00Path);
         missiles.missile01 = Resources.Load<Prefab>(MissileManager.Missile01Path);
+        missiles.warmUp = true;
 
         var hud = StageHud.Build();
         GameManager.Create(hud);

@@ -9,7 +9,6 @@ namespace Barrage.Platform;
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer
 {
-    private static readonly Dictionary<Type, bool> ListensCache = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Renderer> candidates = new();
     private readonly RenderList list = new();
@@ -148,6 +147,8 @@ public sealed class SceneRenderer : IFrameRenderer
         candidates.Clear();
         int mask = cam.CullingMask;
         var all = RenderRegistry.Renderers;
+        // As big as the registry, so a new peak of visible renderers never grows the list mid-frame.
+        candidates.EnsureCapacity(all.Count);
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
@@ -186,7 +187,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b && Listens(b.GetType())) return true;
+            if (comps[i] is Behaviour b && Listens(b)) return true;
         }
 
         return false;
@@ -197,7 +198,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !Listens(b.GetType()) || !b.IsActiveAndEnabled) continue;
+            if (comps[i] is not Behaviour b || !Listens(b) || !b.IsActiveAndEnabled) continue;
             try
             {
                 b.OnWillDraw(cam);
@@ -209,12 +210,6 @@ public sealed class SceneRenderer : IFrameRenderer
         }
     }
 
-    private static bool Listens(Type type)
-    {
-        if (ListensCache.TryGetValue(type, out bool yes)) return yes;
-        var m = type.GetMethod("OnWillDraw", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, new[] { typeof(Camera) });
-        yes = m != null && m.DeclaringType != typeof(Behaviour);
-        ListensCache[type] = yes;
-        return yes;
-    }
+    // Known from the behaviour's class when it was created, so a first sight of a class costs no lookup.
+    private static bool Listens(Behaviour b) => (b.Callbacks & CallbackMask.WillDraw) != 0;
 }

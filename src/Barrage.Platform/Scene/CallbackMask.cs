@@ -11,6 +11,9 @@ internal enum CallbackMask
     Update = 1,
     PhysicsStep = 2,
     LateUpdate = 4,
+
+    // Told before its object is drawn; not a dispatch list, the renderer asks for it per object.
+    WillDraw = 8,
 }
 
 internal static class CallbackMasks
@@ -25,13 +28,14 @@ internal static class CallbackMasks
         if (Overrides(type, "OnUpdate")) mask |= CallbackMask.Update;
         if (Overrides(type, "OnPhysicsStep")) mask |= CallbackMask.PhysicsStep;
         if (Overrides(type, "OnLateUpdate")) mask |= CallbackMask.LateUpdate;
+        if (Overrides(type, "OnWillDraw", typeof(Camera))) mask |= CallbackMask.WillDraw;
         int order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
         return (mask, order);
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method != null && method.DeclaringType != typeof(Behaviour);
     }
 }

@@ -46,6 +46,8 @@ internal sealed class ObjectWorld
 
     public void OnComponentAdded(Component c)
     {
+        // A class's callbacks are looked up when it is added, so waking an object built asleep looks up nothing.
+        if (c is Behaviour) CallbackMasks.For(c.GetType());
         if (buildMarks.Count > 0)
         {
             pendingCreate.Add(c);

@@ -11,6 +11,14 @@ public sealed class Routine
         Stack.Add(body);
     }
 
+    // A spare made ahead for detached starts; it holds nothing until reused.
+    internal Routine()
+    {
+        Owner = null!;
+        IsRunning = false;
+        Detached = true;
+    }
+
     /// <summary>The behaviour that started it; the routine ends with it.</summary>
     public Behaviour Owner { get; private set; }
 

@@ -8,10 +8,18 @@ internal sealed class RoutineScheduler
     // Frame times are floats; without a little slack 3 x 0.1 s would miss a 0.3 s wait by a rounding error.
     private const double TimeEpsilon = 1e-5;
 
+    // Detached routines made ahead: more than a busy stage runs at once, so their first peak allocates nothing.
+    private const int SpareRoutines = 64;
+
     private readonly List<Routine> running = new();
 
     // Finished routines nobody holds a handle to, kept for the next detached start.
-    private readonly Stack<Routine> spare = new();
+    private readonly Stack<Routine> spare = new(SpareRoutines);
+
+    public RoutineScheduler()
+    {
+        for (int i = 0; i < SpareRoutines; i++) spare.Push(new Routine());
+    }
 
     public int Count => running.Count;
 

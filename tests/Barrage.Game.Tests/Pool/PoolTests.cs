@@ -94,6 +94,35 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void PrewarmedCopiesWaitIdleAndAreTakenBeforeAnyNewOne()
+    {
+        var host = new HeadlessHost();
+        var pool = MakePool();
+        pool.Prewarm(3);
+        pool.Prewarm(2);
+        Assert.Equal(3, pool.CreatedCount);
+        Assert.Equal(3, pool.IdleCount);
+        host.RunFrames(2);
+        foreach (var c in pool.Copies)
+        {
+            var copy = (Counter)c;
+            Assert.False(copy.Object.ActiveSelf);
+            Assert.Equal(new[] { "FirstInit" }, copy.Calls);
+            Assert.Equal(0, copy.Updates);
+        }
+
+        var taken = new List<Counter>();
+        for (int i = 0; i < 3; i++) taken.Add(pool.GetPoolObj<Counter>());
+        Assert.Equal(3, pool.CreatedCount);
+        Assert.Equal(new[] { "FirstInit", "Init" }, taken[0].Calls);
+        host.RunFrames(2);
+        Assert.All(taken, c => Assert.True(c.Updates > 0));
+
+        pool.GetPoolObj<Counter>();
+        Assert.Equal(4, pool.CreatedCount);
+    }
+
+    [Fact]
     public void MisuseFailsLoudly()
     {
         var pool = NewPool();
