@@ -66,13 +66,13 @@ public static class PhysicsBench
             log.WriteLine($"physics bench: {Steps} steps measured after {Warmup} warm-up steps; {load.BulletHits} bullet hits, {load.RayHits} ray hits");
             return new List<(string, double, string)>
             {
-                ("step_ms_median", Percentile(stepMs, 0.5), "ms"),
-                ("step_ms_p99", Percentile(stepMs, 0.99), "ms"),
+                ("step_ms_median", BenchStats.Percentile(stepMs, 0.5), "ms"),
+                ("step_ms_p99", BenchStats.Percentile(stepMs, 0.99), "ms"),
                 ("step_ms_mean", Mean(stepMs), "ms"),
-                ("rays_ms_median", Percentile(rayMs, 0.5), "ms"),
-                ("total_ms_median", Percentile(totalMs, 0.5), "ms"),
-                ("total_ms_p99", Percentile(totalMs, 0.99), "ms"),
-                ("total_ms_max", Percentile(totalMs, 1.0), "ms"),
+                ("rays_ms_median", BenchStats.Percentile(rayMs, 0.5), "ms"),
+                ("total_ms_median", BenchStats.Percentile(totalMs, 0.5), "ms"),
+                ("total_ms_p99", BenchStats.Percentile(totalMs, 0.99), "ms"),
+                ("total_ms_max", BenchStats.Percentile(totalMs, 1.0), "ms"),
                 ("alloc_bytes_per_step", (double)allocated / Steps, "B"),
                 ("allocating_steps", allocatingSteps, "count"),
                 ("gen0_collections", collections, "count"),
@@ -86,14 +86,6 @@ public static class PhysicsBench
         {
             GameHost.ResetEngine();
         }
-    }
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        int index = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[index];
     }
 
     private static double Mean(double[] values)

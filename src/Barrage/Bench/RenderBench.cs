@@ -75,18 +75,18 @@ public static class RenderBench
 
             var update = new double[Frames];
             for (int i = 0; i < Frames; i++) update[i] = total[i] - render[i] - present[i];
-            double median = Percentile(total, 0.5);
-            double bareMedian = Percentile(baseline, 0.5);
+            double median = BenchStats.Percentile(total, 0.5);
+            double bareMedian = BenchStats.Percentile(baseline, 0.5);
             return new List<(string, double, string)>
             {
                 ("frame_ms_median", median, "ms"),
-                ("frame_ms_p99", Percentile(total, 0.99), "ms"),
-                ("update_ms_median", Percentile(update, 0.5), "ms"),
-                ("render_ms_median", Percentile(render, 0.5), "ms"),
-                ("render_ms_p99", Percentile(render, 0.99), "ms"),
-                ("present_ms_median", Percentile(present, 0.5), "ms"),
+                ("frame_ms_p99", BenchStats.Percentile(total, 0.99), "ms"),
+                ("update_ms_median", BenchStats.Percentile(update, 0.5), "ms"),
+                ("render_ms_median", BenchStats.Percentile(render, 0.5), "ms"),
+                ("render_ms_p99", BenchStats.Percentile(render, 0.99), "ms"),
+                ("present_ms_median", BenchStats.Percentile(present, 0.5), "ms"),
                 ("baseline_ms_median", bareMedian, "ms"),
-                ("baseline_ms_p99", Percentile(baseline, 0.99), "ms"),
+                ("baseline_ms_p99", BenchStats.Percentile(baseline, 0.99), "ms"),
                 ("ratio", bareMedian > 0 ? median / bareMedian : double.NaN, "x"),
                 ("alloc_bytes_per_frame", (double)allocated / Frames, "B"),
                 ("gen0_collections", collections, ""),
@@ -97,47 +97,6 @@ public static class RenderBench
         {
             GameHost.ResetEngine();
             DesktopBench.CloseWindow();
-        }
-    }
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[i];
-    }
-
-    /// <summary>Times the render and present phases of the frames it serves.</summary>
-    private sealed class TimedRenderer : IFrameRenderer
-    {
-        private readonly IFrameRenderer inner;
-        private readonly Stopwatch sw = new();
-
-        public TimedRenderer(IFrameRenderer inner) => this.inner = inner;
-
-        public double RenderMs { get; private set; }
-
-        public double PresentMs { get; private set; }
-
-        public void Reset()
-        {
-            RenderMs = 0;
-            PresentMs = 0;
-        }
-
-        public void Render()
-        {
-            sw.Restart();
-            inner.Render();
-            RenderMs += sw.Elapsed.TotalMilliseconds;
-        }
-
-        public void Present()
-        {
-            sw.Restart();
-            inner.Present();
-            PresentMs += sw.Elapsed.TotalMilliseconds;
         }
     }
 }

@@ -91,10 +91,10 @@ public static class Stage1Bench
             ? $"stage1 bench: cleared after {frame / 60.0:0.0} s with {GameStatus.time:0.0} s on the clock and life {GameStatus.life}"
             : $"stage1 bench: not cleared in {frame / 60.0:0.0} s (wave {Wave()}, life {GameStatus.life}, clock {GameStatus.time:0.0} s)");
         int n = Math.Max(1, update.Count);
-        figures.Add(("update_ms_median", Percentile(update, 0.5), "ms"));
-        figures.Add(("update_ms_p99", Percentile(update, 0.99), "ms"));
-        figures.Add(("update_ms_max", Percentile(update, 1.0), "ms"));
-        figures.Add(("cull_ms_median", Percentile(cull, 0.5), "ms"));
+        figures.Add(("update_ms_median", BenchStats.Percentile(update, 0.5), "ms"));
+        figures.Add(("update_ms_p99", BenchStats.Percentile(update, 0.99), "ms"));
+        figures.Add(("update_ms_max", BenchStats.Percentile(update, 1.0), "ms"));
+        figures.Add(("cull_ms_median", BenchStats.Percentile(cull, 0.5), "ms"));
         figures.Add(("alloc_bytes_per_frame", (double)allocated / n, "B"));
         figures.Add(("gen0_collections", collections, ""));
         figures.Add(("measured_frames", update.Count, ""));
@@ -147,12 +147,12 @@ public static class Stage1Bench
             var update = new double[RenderFrames];
             for (int i = 0; i < RenderFrames; i++) update[i] = total[i] - render[i] - present[i];
             log.WriteLine($"stage1 bench: {backend.DrawCalls} GL draw calls in the last frame, {GameHost.ObjectCount} objects");
-            figures.Add(("window_frame_ms_median", Percentile(total, 0.5), "ms"));
-            figures.Add(("window_frame_ms_p99", Percentile(total, 0.99), "ms"));
-            figures.Add(("window_update_ms_median", Percentile(update, 0.5), "ms"));
-            figures.Add(("render_ms_median", Percentile(render, 0.5), "ms"));
-            figures.Add(("render_ms_p99", Percentile(render, 0.99), "ms"));
-            figures.Add(("present_ms_median", Percentile(present, 0.5), "ms"));
+            figures.Add(("window_frame_ms_median", BenchStats.Percentile(total, 0.5), "ms"));
+            figures.Add(("window_frame_ms_p99", BenchStats.Percentile(total, 0.99), "ms"));
+            figures.Add(("window_update_ms_median", BenchStats.Percentile(update, 0.5), "ms"));
+            figures.Add(("render_ms_median", BenchStats.Percentile(render, 0.5), "ms"));
+            figures.Add(("render_ms_p99", BenchStats.Percentile(render, 0.99), "ms"));
+            figures.Add(("present_ms_median", BenchStats.Percentile(present, 0.5), "ms"));
             figures.Add(("window_alloc_bytes_per_frame", (double)allocated / RenderFrames, "B"));
             figures.Add(("gl_draw_calls", backend.DrawCalls, ""));
         }
@@ -169,47 +169,4 @@ public static class Stage1Bench
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static int Wave() => SceneObject.Find("StageDriver")?.GetComponent<StageBase>()?.nowEnemyWave ?? -1;
-
-    private static double Percentile(IReadOnlyList<double> values, double p)
-    {
-        if (values.Count == 0) return double.NaN;
-        var sorted = new double[values.Count];
-        for (int i = 0; i < sorted.Length; i++) sorted[i] = values[i];
-        Array.Sort(sorted);
-        int i0 = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[i0];
-    }
-
-    /// <summary>Times the render and present phases of the frames it serves.</summary>
-    private sealed class TimedRenderer : IFrameRenderer
-    {
-        private readonly IFrameRenderer inner;
-        private readonly Stopwatch sw = new();
-
-        public TimedRenderer(IFrameRenderer inner) => this.inner = inner;
-
-        public double RenderMs { get; private set; }
-
-        public double PresentMs { get; private set; }
-
-        public void Reset()
-        {
-            RenderMs = 0;
-            PresentMs = 0;
-        }
-
-        public void Render()
-        {
-            sw.Restart();
-            inner.Render();
-            RenderMs += sw.Elapsed.TotalMilliseconds;
-        }
-
-        public void Present()
-        {
-            sw.Restart();
-            inner.Present();
-            PresentMs += sw.Elapsed.TotalMilliseconds;
-        }
-    }
 }
