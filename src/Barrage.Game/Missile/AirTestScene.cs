@@ -28,21 +28,8 @@ public static class AirTestScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var settings = scene.GetOrAdd<RenderSettings>();
-        settings.SkyTop = new Color(0.27f, 0.46f, 0.82f);
-        settings.SkyHorizon = new Color(0.8f, 0.86f, 0.92f);
-        settings.SkyBottom = new Color(0.5f, 0.58f, 0.55f);
-        settings.AmbientColor = new Color(0.46f, 0.48f, 0.53f);
-        settings.FogEnabled = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 150f;
-        settings.FogEnd = 900f;
-
-        var sun = SceneObject.Create<Light>("Directional Light");
-        sun.Color = new Color(1f, 0.95f, 0.86f);
-        sun.Intensity = 1.1f;
-        sun.Transform.EulerAngles = new Vector3(45f, -35f, 0f);
+        SceneLook.Sky(scene, new Color(0.27f, 0.46f, 0.82f), new Color(0.8f, 0.86f, 0.92f), new Color(0.5f, 0.58f, 0.55f), new Color(0.46f, 0.48f, 0.53f), 150f, 900f);
+        SceneLook.Sun(new Color(1f, 0.95f, 0.86f), 1.1f, new Vector3(45f, -35f, 0f));
 
         int bg = Math.Max(0, Layers.NameToLayer("BG"));
         var ground = SceneObject.Create<MeshRenderer>("Ground");

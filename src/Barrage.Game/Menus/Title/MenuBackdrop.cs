@@ -46,21 +46,8 @@ public static class MenuBackdrop
     public static Camera BuildStandIn(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var settings = scene.GetOrAdd<RenderSettings>();
-        settings.SkyTop = new Color(0.22f, 0.45f, 0.85f);
-        settings.SkyHorizon = new Color(0.8f, 0.88f, 0.95f);
-        settings.SkyBottom = new Color(0.55f, 0.66f, 0.72f);
-        settings.AmbientColor = new Color(0.45f, 0.48f, 0.55f);
-        settings.FogEnabled = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 260f;
-        settings.FogEnd = 900f;
-
-        var sun = SceneObject.Create<Light>("Directional Light");
-        sun.Color = new Color(1f, 0.95f, 0.84f);
-        sun.Intensity = 1.1f;
-        sun.Transform.EulerAngles = new Vector3(38f, -30f, 0f);
+        SceneLook.Sky(scene, new Color(0.22f, 0.45f, 0.85f), new Color(0.8f, 0.88f, 0.95f), new Color(0.55f, 0.66f, 0.72f), new Color(0.45f, 0.48f, 0.55f), 260f, 900f);
+        SceneLook.Sun(new Color(1f, 0.95f, 0.84f), 1.1f, new Vector3(38f, -30f, 0f));
 
         AddMesh("Terrain", terrain ??= BuildTerrain(), Material.CreateLit(Color.White, "BackdropTerrain"));
         AddMesh("Village", village ??= BuildVillage(), Material.CreateLit(Color.White, "BackdropVillage"));
