@@ -4,7 +4,7 @@ using Barrage.Platform;
 namespace Barrage.Game.Tests;
 
 [Collection("Game")]
-public sealed class AspectTests
+public sealed class FramingTests
 {
     private static readonly Vector2 Wide = new(16f, 9f);
 
