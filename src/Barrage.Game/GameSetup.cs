@@ -9,10 +9,12 @@ namespace Barrage.Game;
 /// </summary>
 public static class GameSetup
 {
-    private static bool registered;
+    private static GameSetupState S => GameContext.Current.Setup;
+
+    private static bool registered { get => S.registered; set => S.registered = value; }
 
     /// <summary>Options of this run (mode, stage, autoplay) from the command line.</summary>
-    public static GameOptions Options { get; private set; } = new();
+    public static GameOptions Options { get => S.Options; private set => S.Options = value; }
 
     /// <summary>The scene a run starts in when none is named: the stage that --mode/--stage names, else the title.</summary>
     public static string DefaultScene =>
@@ -73,4 +75,11 @@ public static class GameSetup
 
         if (CameraMove.instance != null) w.WriteBoolean("cameraEvent", CameraMove.IsEventMove());
     }
+}
+
+/// <summary>The state behind <see cref="GameSetup"/>, one per game.</summary>
+internal sealed class GameSetupState
+{
+    internal bool registered;
+    internal GameOptions Options = new();
 }

@@ -25,6 +25,8 @@ internal static class Program
         if (cl.ExportSounds != null) return SoundLibrary.ExportAll(cl.ExportSounds);
         if (cl.Bench != null) return BenchCommand.Run(cl.Bench, Console.Out);
 
+        // One game per process; the host runs the context the registrations went into.
+        var game = EngineContext.StartNew();
         GameSetup.Register(new GameOptions
         {
             Mode = cl.Mode,
@@ -50,12 +52,12 @@ internal static class Program
             FullScreen = cl.FullScreen,
         };
 
-        int code = cl.Headless ? RunHeadless(cl, scene, options, log) : RunDesktop(cl, scene, options, log);
+        int code = cl.Headless ? RunHeadless(cl, scene, options, log, game) : RunDesktop(cl, scene, options, log);
         log?.AtExit();
         return code;
     }
 
-    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log)
+    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, EngineContext game)
     {
         if (cl.Screenshot != null)
         {
@@ -69,7 +71,7 @@ internal static class Program
             Console.Error.WriteLine("Barrage: headless run without --frames or --seconds stops after 60 s");
         }
 
-        var host = new HeadlessHost(options.Width, options.Height, cl.Seed);
+        var host = new HeadlessHost(options.Width, options.Height, cl.Seed, context: game);
         host.Load(scene);
         while (!options.LimitReached(Clock.FrameCount, Clock.UnscaledTimeD))
         {
@@ -82,7 +84,6 @@ internal static class Program
 
     private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log)
     {
-        GameHost.ResetEngine();
         Rng.Seed(cl.Seed);
 
         // Music takes seconds to synthesise; start it now on worker threads so the title does not stall.

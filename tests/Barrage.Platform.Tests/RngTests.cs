@@ -4,7 +4,6 @@ using Barrage.Platform;
 namespace Barrage.Platform.Tests;
 
 /// <summary>The stream is process-wide: a draw from a parallel test would break the replay checks.</summary>
-[Collection("Engine")]
 public class RngTests
 {
     [Fact]

@@ -6,9 +6,11 @@ namespace Barrage.Game;
 /// </summary>
 public static class AdServices
 {
-    private static HouseAdService? house;
-    private static IRewardedVideoService? rewarded;
-    private static IInterstitialService? interstitial;
+    private static AdServicesState S => GameContext.Current.Ads;
+
+    private static HouseAdService? house { get => S.house; set => S.house = value; }
+    private static IRewardedVideoService? rewarded { get => S.rewarded; set => S.rewarded = value; }
+    private static IInterstitialService? interstitial { get => S.interstitial; set => S.interstitial = value; }
 
     /// <summary>The rewarded-video service.</summary>
     public static IRewardedVideoService Rewarded
@@ -25,13 +27,12 @@ public static class AdServices
     }
 
     private static HouseAdService House => house ??= new HouseAdService(ServiceSettings.Current);
+}
 
-    /// <summary>Back to the services of a fresh process (tests).</summary>
-    internal static void ResetToLaunch()
-    {
-        house?.CloseCard();
-        house = null;
-        rewarded = null;
-        interstitial = null;
-    }
+/// <summary>The state behind <see cref="AdServices"/>, one per game.</summary>
+internal sealed class AdServicesState
+{
+    internal HouseAdService? house;
+    internal IRewardedVideoService? rewarded;
+    internal IInterstitialService? interstitial;
 }

@@ -8,6 +8,8 @@ namespace Barrage.Game;
 /// </summary>
 public static class InterstitialHelper
 {
+    private static InterstitialHelperState S => GameContext.Current.Interstitial;
+
     /// <summary>Logged when the advertisement has loaded.</summary>
     public const string LoadedMessage = "HandleAdLoaded event received";
 
@@ -30,10 +32,10 @@ public static class InterstitialHelper
     private static readonly Action onLeaving = HandleOnAdLeavingApplication;
 
     /// <summary>The advertisement requested most recently, or none.</summary>
-    public static IInterstitialAd? interstitial { get; private set; }
+    public static IInterstitialAd? interstitial { get => S.interstitial; private set => S.interstitial = value; }
 
     /// <summary>True from an attempt to show until the next request; the title requests while it is set.</summary>
-    public static bool isShowInterstitial;
+    public static bool isShowInterstitial { get => S.isShowInterstitial; set => S.isShowInterstitial = value; }
 
     /// <summary>Starts the interstitial service with the application identifier (and the rewarded service, so a video has loaded by the first loss).</summary>
     public static void Init()
@@ -84,11 +86,11 @@ public static class InterstitialHelper
 
     /// <summary>The player leaves the game through the advertisement.</summary>
     public static void HandleOnAdLeavingApplication() => EngineLog.Info(LeavingApplicationMessage);
+}
 
-    /// <summary>Back to the values of a fresh process (tests).</summary>
-    internal static void ResetToLaunch()
-    {
-        interstitial = null;
-        isShowInterstitial = false;
-    }
+/// <summary>The state behind <see cref="InterstitialHelper"/>, one per game.</summary>
+internal sealed class InterstitialHelperState
+{
+    internal IInterstitialAd? interstitial;
+    internal bool isShowInterstitial;
 }

@@ -11,10 +11,12 @@ namespace Barrage.Game;
 /// </summary>
 public sealed class ServiceSettings
 {
+    private static ServiceSettingsState S => GameContext.Current.ServiceSettings;
+
     /// <summary>File name under the content folder.</summary>
     public const string FileName = "services.json";
 
-    private static ServiceSettings? current;
+    private static ServiceSettings? current { get => S.current; set => S.current = value; }
 
     /// <summary>Application identifier of the interstitial service.</summary>
     public string interstitialAppId { get; init; } = "house-barrage-app";
@@ -125,4 +127,10 @@ public sealed class ServiceSettings
         EngineLog.Error($"settings: {source}: \"{field}\" must be a number of seconds from 0 to 60; using {fallback.ToString(CultureInfo.InvariantCulture)}");
         return fallback;
     }
+}
+
+/// <summary>The state behind <see cref="ServiceSettings"/>, one per game.</summary>
+internal sealed class ServiceSettingsState
+{
+    internal ServiceSettings? current;
 }

@@ -15,8 +15,10 @@ namespace Barrage.Game;
 // Late in the frame, after the camera and everything it shows have moved; the pointer it sets is read
 // at the start of the next frame, as a real finger's would be.
 [ExecutionOrder(900)]
-public sealed class AutoPilot : Behaviour
+public sealed class AutoPilot : SceneService<AutoPilot>
 {
+    private static AutoPilotState S => GameContext.Current.Pilot;
+
     /// <summary>Name of the pilot's scene object.</summary>
     public const string ObjectName = "AutoPilot";
 
@@ -26,10 +28,8 @@ public sealed class AutoPilot : Behaviour
     // Frames the finger stays up while it takes a new grip.
     private const int RegripFrames = 3;
 
-    private static bool installed;
+    private static bool installed { get => S.installed; set => S.installed = value; }
 
-    /// <summary>The live pilot, or null.</summary>
-    public static AutoPilot? instance;
 
     /// <summary>The hand that turns aim into drags.</summary>
     public PilotHand hand = new();
@@ -101,7 +101,7 @@ public sealed class AutoPilot : Behaviour
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        instance ??= this;
+        RegisterInstance();
 
         // Seeded from the run's random numbers once, so a seed replays the same pilot.
         uint seed = Rng.NextUInt();
@@ -287,4 +287,10 @@ public sealed class AutoPilot : Behaviour
         haveReticle = false;
         hand.Stop();
     }
+}
+
+/// <summary>The state behind <see cref="AutoPilot"/>, one per game.</summary>
+internal sealed class AutoPilotState
+{
+    internal bool installed;
 }

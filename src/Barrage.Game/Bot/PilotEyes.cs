@@ -11,15 +11,17 @@ namespace Barrage.Game;
 /// </summary>
 public static class PilotEyes
 {
+    private static PilotEyesState S => GameContext.Current.Eyes;
+
     // A threat being tracked keeps the pilot's attention unless another arrives this much sooner.
     private const float SwitchRatio = 0.6f;
 
     // A missile whose course passes farther than this from the camera, metres, is flying past.
     private const float MissRadius = 10f;
 
-    private static readonly List<Collider> Colliders = new(16);
-    private static readonly List<Collider> WeakPoints = new(4);
-    private static EnemyBase? weakOwner;
+    private static List<Collider> Colliders => S.Colliders;
+    private static List<Collider> WeakPoints => S.WeakPoints;
+    private static EnemyBase? weakOwner { get => S.weakOwner; set => S.weakOwner = value; }
 
     /// <summary>
     /// The incoming missile to shoot, or null: inside the strike area, in front of the camera, closing on
@@ -158,4 +160,12 @@ public static class PilotEyes
             }
         }
     }
+}
+
+/// <summary>The state behind <see cref="PilotEyes"/>, one per game.</summary>
+internal sealed class PilotEyesState
+{
+    internal List<Collider> Colliders = new(16);
+    internal List<Collider> WeakPoints = new(4);
+    internal EnemyBase? weakOwner;
 }

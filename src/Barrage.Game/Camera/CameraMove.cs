@@ -9,7 +9,7 @@ namespace Barrage.Game;
 /// it every frame, looking at a look target that drifts towards the enemy.
 /// </summary>
 [ExecutionOrder(-800)]
-public partial class CameraMove : Behaviour
+public partial class CameraMove : SceneService<CameraMove>
 {
     /// <summary>Bank limit in degrees.</summary>
     public const float RimitRotZ = 50f;
@@ -35,8 +35,6 @@ public partial class CameraMove : Behaviour
     /// <summary>Beyond this distance from a target without camera range a new vantage point is picked at once.</summary>
     public const float LimitDistance = 45f;
 
-    /// <summary>The scene's flight camera; null when there is none.</summary>
-    public static CameraMove? instance;
 
     /// <summary>The point the camera looks at (made on the first frame).</summary>
     public SceneObject? lookTarget;
@@ -197,7 +195,7 @@ public partial class CameraMove : Behaviour
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        instance ??= this;
+        RegisterInstance();
         mainCamera = GetComponent<Camera>();
         if (mainCamera != null)
         {
@@ -298,7 +296,7 @@ public partial class CameraMove : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        UnregisterInstance();
         if (lookTarget != null && !lookTarget.IsDestroyed) SceneObject.Destroy(lookTarget);
     }
 

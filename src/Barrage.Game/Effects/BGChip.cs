@@ -7,7 +7,7 @@ namespace Barrage.Game;
 public sealed class BGChip : PoolObj
 {
     /// <summary>Chunks per hit.</summary>
-    public static int ChipNum = 3;
+    public static readonly int ChipNum = 3;
 
     /// <summary>Life, seconds.</summary>
     public const float effTime = 0.8f;

@@ -10,8 +10,10 @@ namespace Barrage.Game;
 /// </summary>
 // After the camera has moved, before the effects that copy its orientations.
 [ExecutionOrder(-600)]
-public sealed class EffectManager : Behaviour
+public sealed class EffectManager : SceneService<EffectManager>
 {
+    private static EffectManagerState S => GameContext.Current.Effects;
+
     /// <summary>Effect kinds; the value is also the index of the kind's pool and its template's resource path is the name.</summary>
     public enum EffectType
     {
@@ -44,14 +46,12 @@ public sealed class EffectManager : Behaviour
     // Resource paths by kind, built once so a take never formats a name.
     private static readonly string[] TemplatePaths = BuildPaths();
 
-    /// <summary>The registered manager, or null when no stage scene with one is loaded.</summary>
-    public static EffectManager? instance;
 
     /// <summary>Looks along the reverse of the main camera's forward: a surface turned this way faces the camera.</summary>
-    public static Quaternion billBoadRotatation = Quaternion.Identity;
+    public static Quaternion billBoadRotatation { get => S.billBoadRotatation; set => S.billBoadRotatation = value; }
 
     /// <summary>Looks along the main camera's forward.</summary>
-    public static Quaternion billBoadRotatationFlip = Quaternion.Identity;
+    public static Quaternion billBoadRotatationFlip { get => S.billBoadRotatationFlip; set => S.billBoadRotatationFlip = value; }
 
     // One wait shared by every step of every time-lag routine.
     private static readonly WaitSeconds waitTime = new(0.1f);
@@ -187,7 +187,7 @@ public sealed class EffectManager : Behaviour
     protected override void OnCreate()
     {
         if (instance != null) return;
-        instance = this;
+        RegisterInstance(replace: true);
         for (int i = 0; i < TypeCount; i++)
         {
             var pool = Object.AddComponent<Pool>();
@@ -219,7 +219,7 @@ public sealed class EffectManager : Behaviour
     protected override void OnDestroy()
     {
         effectPool.Clear();
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     private void Prewarm(int kind)
@@ -356,4 +356,11 @@ public sealed class EffectManager : Behaviour
         for (int i = 0; i < TypeCount; i++) paths[i] = ((EffectType)i).ToString();
         return paths;
     }
+}
+
+/// <summary>The state behind <see cref="EffectManager"/>, one per game.</summary>
+internal sealed class EffectManagerState
+{
+    internal Quaternion billBoadRotatation = Quaternion.Identity;
+    internal Quaternion billBoadRotatationFlip = Quaternion.Identity;
 }

@@ -7,7 +7,7 @@ namespace Barrage.Game;
 public sealed class Explosion : PoolObj
 {
     /// <summary>Life of every fireball, seconds.</summary>
-    public static float deleteTime = 0.4f;
+    public static readonly float deleteTime = 0.4f;
 
     /// <summary>Age, seconds.</summary>
     public float nowTime;

@@ -7,7 +7,7 @@ namespace Barrage.Game;
 public sealed class ExplosionLight : PoolObj
 {
     /// <summary>Life, seconds.</summary>
-    public static float deleteTime = 0.15f;
+    public static readonly float deleteTime = 0.15f;
 
     /// <summary>Age, seconds.</summary>
     public float nowTime;

@@ -7,7 +7,7 @@ namespace Barrage.Game;
 public sealed class HitChip : PoolObj
 {
     /// <summary>Chips per hit.</summary>
-    public static int ChipNum = 2;
+    public static readonly int ChipNum = 2;
 
     /// <summary>Lower bound of the upward launch speed.</summary>
     public const float randomVerticalMin = -10f;

@@ -7,7 +7,7 @@ namespace Barrage.Game;
 public sealed class HitMissile : PoolObj
 {
     /// <summary>Life, seconds.</summary>
-    public static float effTime = 0.2f;
+    public static readonly float effTime = 0.2f;
 
     /// <summary>Age, seconds.</summary>
     public float lifeTime;

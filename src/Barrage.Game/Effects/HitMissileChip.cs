@@ -7,13 +7,13 @@ namespace Barrage.Game;
 public sealed class HitMissileChip : PoolObj
 {
     /// <summary>Chips per burst.</summary>
-    public static int setNum = 16;
+    public static readonly int setNum = 16;
 
     /// <summary>Shortest life, seconds.</summary>
-    public static float effTimeMin = 0.4f;
+    public static readonly float effTimeMin = 0.4f;
 
     /// <summary>Longest life, seconds.</summary>
-    public static float effTimeMax = 0.8f;
+    public static readonly float effTimeMax = 0.8f;
 
     /// <summary>Time left, seconds.</summary>
     public float lifeTime;

@@ -9,7 +9,7 @@ namespace Barrage.Game;
 /// follows the boss's life, and it shrinks away when the boss dies. It knows nothing of enemies. It must
 /// not sit on the gauge object itself: hiding that object would stop the closing routine.
 /// </summary>
-public sealed class BossLife : Behaviour
+public sealed class BossLife : SceneService<BossLife>
 {
     /// <summary>Name of the whole gauge (frame and bar).</summary>
     public const string LifeObjName = "BossLife";
@@ -20,8 +20,6 @@ public sealed class BossLife : Behaviour
     /// <summary>Length of the opening and closing animations.</summary>
     public const float AnimTime = 0.4f;
 
-    /// <summary>The registered gauge, or null.</summary>
-    public static BossLife? instance;
 
     /// <summary>The whole gauge.</summary>
     public SceneObject? lifeObj;
@@ -70,7 +68,7 @@ public sealed class BossLife : Behaviour
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        instance ??= this;
+        RegisterInstance();
     }
 
     /// <inheritdoc/>
@@ -83,7 +81,7 @@ public sealed class BossLife : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     // The shrink runs on game time, the wait on real time, so a pause can hide the gauge before the shrink ends.

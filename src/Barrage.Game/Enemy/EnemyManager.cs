@@ -8,7 +8,7 @@ namespace Barrage.Game;
 /// the live enemies in order of registration, counts those that hold the camera's attention and picks
 /// the enemy the flight camera looks at.
 /// </summary>
-public sealed class EnemyManager : Behaviour
+public sealed class EnemyManager : SceneService<EnemyManager>
 {
     /// <summary>Enemy kinds; the value indexes <see cref="resourceList"/>, the template path is "Enemy/" + the name.</summary>
     public enum Type
@@ -38,8 +38,6 @@ public sealed class EnemyManager : Behaviour
         "Enemy/Enemy04", "Enemy/Enemy06", "Enemy/Enemy30", "Enemy/Enemy07", "Enemy/Enemy40",
     };
 
-    /// <summary>The registered roster, or null.</summary>
-    public static EnemyManager? instance;
 
     /// <summary>Live registered enemies, in order of registration.</summary>
     public readonly List<EnemyBase> enemyList = new(32);
@@ -126,14 +124,14 @@ public sealed class EnemyManager : Behaviour
     protected override void OnCreate()
     {
         if (instance != null) return;
-        instance = this;
+        RegisterInstance(replace: true);
         for (int i = 0; i < ResourcePaths.Length; i++) resourceList.Add(Resources.Load<Prefab>(ResourcePaths[i]));
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     private EnemyBase? Create(SetData data)

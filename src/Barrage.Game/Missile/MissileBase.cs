@@ -17,7 +17,7 @@ public abstract partial class MissileBase : PoolObj
     public const float ScreenOutTimeSet = 0.1f;
 
     /// <summary>Width and depth scale of the exhaust flame.</summary>
-    public static float fireScale = 55f;
+    public static readonly float fireScale = 55f;
 
     /// <summary>The exhaust flame (set in the template).</summary>
     public SceneObject? fireObj;

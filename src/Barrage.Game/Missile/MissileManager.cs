@@ -7,7 +7,7 @@ namespace Barrage.Game;
 /// Launches the enemies' missiles from two pools, refusing any launch the player could neither see nor
 /// answer: during the damage reaction, outside the strike area, too far away or behind scenery.
 /// </summary>
-public sealed class MissileManager : Behaviour
+public sealed class MissileManager : SceneService<MissileManager>
 {
     /// <summary>Resource path of the steady missile's template.</summary>
     public const string Missile00Path = "Missile/Missile00";
@@ -21,8 +21,6 @@ public sealed class MissileManager : Behaviour
     // Scenery that hides a missile from the player's view.
     private static readonly SceneryRaycast SceneryRay = RaySceneryHit;
 
-    /// <summary>The scene's missile manager; null when there is none.</summary>
-    public static MissileManager? instance;
 
     /// <summary>Squared launch range in m² (100 m).</summary>
     public float LimitRange = 10000f;
@@ -116,7 +114,7 @@ public sealed class MissileManager : Behaviour
     protected override void OnCreate()
     {
         if (instance != null) return;
-        instance = this;
+        RegisterInstance(replace: true);
         layerMaskRay = Layers.Mask("BG", "Camera");
         // Missiles pass through the craft that fired them and through each other.
         int own = Layers.NameToLayer("Missile");
@@ -159,7 +157,7 @@ public sealed class MissileManager : Behaviour
         if (missilePool01 != null) SceneObject.Destroy(missilePool01);
         missilePool = null;
         missilePool01 = null;
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     private static bool RaySceneryHit(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Transform? hit)

@@ -7,7 +7,7 @@ namespace Barrage.Game;
 /// The bullet holes and dirt marks of a stage: two fixed rings of copies made up front and handed out in
 /// turn, so the oldest mark moves to the newest hit and nothing is made during play.
 /// </summary>
-public sealed class BulletMarkManager : Behaviour
+public sealed class BulletMarkManager : SceneService<BulletMarkManager>
 {
     /// <summary>Resource path of the bullet hole template.</summary>
     public const string MarkPath = "BulletMark";
@@ -15,8 +15,6 @@ public sealed class BulletMarkManager : Behaviour
     /// <summary>Resource path of the dirt mark template.</summary>
     public const string DirtMarkPath = "BulletMarkDirt";
 
-    /// <summary>The live manager, or null.</summary>
-    public static BulletMarkManager? instance;
 
     /// <summary>The bullet holes.</summary>
     public readonly List<SceneObject> objList = new();
@@ -55,7 +53,7 @@ public sealed class BulletMarkManager : Behaviour
     protected override void OnCreate()
     {
         if (instance != null) return;
-        instance = this;
+        RegisterInstance(replace: true);
         Fill(MarkPath, objList);
         Fill(DirtMarkPath, dirtObjList);
     }
@@ -65,7 +63,7 @@ public sealed class BulletMarkManager : Behaviour
     {
         objList.Clear();
         dirtObjList.Clear();
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     // The ring index is the count modulo the ring's size, so the first mark handed out is element 1.

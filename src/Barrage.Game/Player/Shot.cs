@@ -10,6 +10,8 @@ namespace Barrage.Game;
 /// </summary>
 public sealed class Shot : PoolObj
 {
+    private static ShotState S => GameContext.Current.Shot;
+
     /// <summary>Seconds a bullet lives.</summary>
     public const float DeleteTime = 0.5f;
 
@@ -20,10 +22,10 @@ public sealed class Shot : PoolObj
     public const int CloseHitSteps = 7;
 
     /// <summary>The enemy struck by the latest bullet that struck one; two hits in a row on it turn the camera to it.</summary>
-    public static EnemyBase? hitEnemy;
+    public static EnemyBase? hitEnemy { get => S.hitEnemy; set => S.hitEnemy = value; }
 
     /// <summary>Plays a soldier's hit reaction of a body part (0 body, 1 left arm, 2 right arm, 3 left leg, 4 right leg); the infantry sets it.</summary>
-    public static Action<EnemyHuman, int>? DamageAnimHook;
+    public static Action<EnemyHuman, int>? DamageAnimHook { get => S.DamageAnimHook; set => S.DamageAnimHook = value; }
 
     /// <summary>Time left to live, seconds.</summary>
     public float shotDeleteTime;
@@ -274,4 +276,11 @@ public sealed class Shot : PoolObj
         if (hitEnemy == enemy) EnemyManager.SetTargetEnemy(enemy);
         hitEnemy = enemy;
     }
+}
+
+/// <summary>The state behind <see cref="Shot"/>, one per game.</summary>
+internal sealed class ShotState
+{
+    internal EnemyBase? hitEnemy;
+    internal Action<EnemyHuman, int>? DamageAnimHook;
 }

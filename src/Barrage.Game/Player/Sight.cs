@@ -10,10 +10,8 @@ namespace Barrage.Game;
 /// </summary>
 // After the HUD, the stage driver and the camera; before enemies and effects.
 [ExecutionOrder(-700)]
-public sealed class Sight : Behaviour
+public sealed class Sight : SceneService<Sight>
 {
-    /// <summary>The live sight, or null.</summary>
-    public static Sight? instance;
 
     /// <summary>The picture's design aspect (width, height).</summary>
     public Vector2 aspect = new(16f, 9f);
@@ -109,7 +107,7 @@ public sealed class Sight : Behaviour
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        instance ??= this;
+        RegisterInstance();
     }
 
     /// <inheritdoc/>
@@ -144,7 +142,7 @@ public sealed class Sight : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     private void SightMove()

@@ -10,7 +10,7 @@ namespace Barrage.Game;
 /// ready, it asks whether to continue. Yes plays the video and a video watched to the end gives full
 /// life back; No, or no video, ends the run at the result screen.
 /// </summary>
-public partial class ContinueScript : Behaviour
+public partial class ContinueScript : SceneService<ContinueScript>
 {
     /// <summary>The pause after No, and the length of the fade back into play.</summary>
     public const float LastWait = 0.9f;
@@ -21,8 +21,6 @@ public partial class ContinueScript : Behaviour
     /// <summary>The scene a lost run goes on to.</summary>
     public const string ResultScene = "GameResultScene";
 
-    /// <summary>The scene's continue screen; null when there is none.</summary>
-    public static ContinueScript? instance;
 
     private readonly Action<ShowResult> onShowResult;
     private Routine? yesRoutine;
@@ -105,7 +103,7 @@ public partial class ContinueScript : Behaviour
     protected override void OnCreate()
     {
         if (instance != null) return;
-        instance = this;
+        RegisterInstance(replace: true);
         if (continueCanvas == null || continueCanvas.IsDestroyed) return;
         continueCanvas.SetActive(true);
         var root = continueCanvas.Transform;
@@ -125,7 +123,7 @@ public partial class ContinueScript : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     private static float Dt => Pause.deltaRealTime;

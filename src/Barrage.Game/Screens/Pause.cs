@@ -8,17 +8,19 @@ namespace Barrage.Game;
 /// </summary>
 public static class Pause
 {
+    private static PauseState S => GameContext.Current.Pause;
+
     /// <summary>The game is paused; per-frame stage logic returns at once while it is set.</summary>
-    public static bool pause;
+    public static bool pause { get => S.pause; set => S.pause = value; }
 
     /// <summary>The time scale in force when the pause began, restored when it ends.</summary>
-    public static float prevTimeScale { get; private set; }
+    public static float prevTimeScale { get => S.prevTimeScale; private set => S.prevTimeScale = value; }
 
     /// <summary>Real time since start-up at the previous <see cref="UpdateTime"/> (0 = not yet measured).</summary>
-    public static float prevRealTime { get; private set; }
+    public static float prevRealTime { get => S.prevRealTime; private set => S.prevRealTime = value; }
 
     /// <summary>Real seconds between the last two <see cref="UpdateTime"/> calls.</summary>
-    public static float deltaRealTime { get; private set; }
+    public static float deltaRealTime { get => S.deltaRealTime; private set => S.deltaRealTime = value; }
 
     /// <summary>Pauses or resumes; a second pause keeps the first saved time scale.</summary>
     public static void SetPause(bool set)
@@ -46,13 +48,13 @@ public static class Pause
         deltaRealTime = now - prevRealTime;
         prevRealTime = now;
     }
+}
 
-    /// <summary>Back to the values of a fresh process (tests).</summary>
-    internal static void ResetToLaunch()
-    {
-        pause = false;
-        prevTimeScale = 0f;
-        prevRealTime = 0f;
-        deltaRealTime = 0f;
-    }
+/// <summary>The state behind <see cref="Pause"/>, one per game.</summary>
+internal sealed class PauseState
+{
+    internal bool pause;
+    internal float prevTimeScale;
+    internal float prevRealTime;
+    internal float deltaRealTime;
 }

@@ -7,13 +7,11 @@ namespace Barrage.Game;
 /// The in-stage pause button: a click (or Esc or P on the keyboard) stops the game and shows the pause
 /// menu; pressed again while paused it resumes exactly like the menu's Resume button.
 /// </summary>
-public partial class PauseButton : Behaviour
+public partial class PauseButton : SceneService<PauseButton>
 {
     /// <summary>How much of the menu's alpha goes each frame of the resume fade (20 frames from fully shown).</summary>
     public const float fadeStep = 0.05f;
 
-    /// <summary>The scene's pause button; null when there is none.</summary>
-    public static PauseButton? instance;
 
     private readonly Action onClick;
     private Button? button;
@@ -74,7 +72,7 @@ public partial class PauseButton : Behaviour
     internal static CanvasGroup GroupOf(Canvas menu) => menu.Object.GetComponent<CanvasGroup>() ?? menu.Object.AddComponent<CanvasGroup>();
 
     /// <inheritdoc/>
-    protected override void OnCreate() => instance ??= this;
+    protected override void OnCreate() => RegisterInstance();
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -95,7 +93,7 @@ public partial class PauseButton : Behaviour
     protected override void OnDestroy()
     {
         if (button != null) button.OnClick -= onClick;
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     // Counts frames, not time: game time stands still while it runs.

@@ -5,6 +5,8 @@ namespace Barrage.Game;
 /// <summary>The pause menu's Quit button: abandons the run without saving and goes back to the title.</summary>
 public sealed class PauseQuitButton : Behaviour
 {
+    private static PauseQuitButtonState S => GameContext.Current.PauseQuit;
+
     /// <summary>The scene a quit goes to.</summary>
     public const string TitleScene = "TitleScene";
 
@@ -12,7 +14,7 @@ public sealed class PauseQuitButton : Behaviour
     private Button? button;
 
     /// <summary>The scene a quit loads (tests point it elsewhere).</summary>
-    internal static string quitScene = TitleScene;
+    internal static string quitScene { get => S.quitScene; set => S.quitScene = value; }
 
     /// <summary>Makes the component with its click handler.</summary>
     public PauseQuitButton() => onClick = Click;
@@ -54,4 +56,10 @@ public sealed class PauseQuitButton : Behaviour
     {
         if (button != null) button.OnClick -= onClick;
     }
+}
+
+/// <summary>The state behind <see cref="PauseQuitButton"/>, one per game.</summary>
+internal sealed class PauseQuitButtonState
+{
+    internal string quitScene = PauseQuitButton.TitleScene;
 }

@@ -11,6 +11,8 @@ namespace Barrage.Game;
 /// </summary>
 public static class ScreenScenes
 {
+    private static ScreenScenesState S => GameContext.Current.Screens;
+
     /// <summary>Preview of the stage clear tally over a stage view.</summary>
     public const string StageClearPreview = "StageClearPreview";
 
@@ -33,7 +35,7 @@ public static class ScreenScenes
     public const string AdInterstitialPreview = "HouseAdInterstitialPreview";
 
     // The next result screen shows a made-up run: it records nothing.
-    private static bool previewNextResult;
+    private static bool previewNextResult { get => S.previewNextResult; set => S.previewNextResult = value; }
 
     /// <summary>Registers the scenes.</summary>
     public static void Register()
@@ -67,4 +69,10 @@ public static class ScreenScenes
         var preview = new SceneObject("ScreenPreview").AddComponent<ScreenPreview>();
         preview.kind = kind;
     }
+}
+
+/// <summary>The state behind <see cref="ScreenScenes"/>, one per game.</summary>
+internal sealed class ScreenScenesState
+{
+    internal bool previewNextResult;
 }

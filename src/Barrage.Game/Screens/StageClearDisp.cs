@@ -9,7 +9,7 @@ namespace Barrage.Game;
 /// (Arcade) and moves on to the next stage start, the result screen after the last stage, or the
 /// title in Score Attack.
 /// </summary>
-public partial class StageClearDisp : Behaviour
+public partial class StageClearDisp : SceneService<StageClearDisp>
 {
     /// <summary>Points per second of time left.</summary>
     public const int timeRatePts = 500;
@@ -33,8 +33,6 @@ public partial class StageClearDisp : Behaviour
     private static readonly WaitSeconds TapWait = new(0.5f);
     private static readonly WaitSeconds BlackWait = new(dispWait);
 
-    /// <summary>The scene's tally display; null when there is none.</summary>
-    public static StageClearDisp? instance;
 
     /// <summary>The labels revealed one by one.</summary>
     public readonly List<SceneObject> hideObj = new();
@@ -101,7 +99,7 @@ public partial class StageClearDisp : Behaviour
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        instance ??= this;
+        RegisterInstance();
         if (stageClearCanvas == null || stageClearCanvas.IsDestroyed) return;
         stageClearCanvas.SetActive(true);
         var root = stageClearCanvas.Transform;
@@ -127,7 +125,7 @@ public partial class StageClearDisp : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     private static Text? TextNamed(Transform root, string name) => root.FindDeep(name)?.Object.GetComponent<Text>();

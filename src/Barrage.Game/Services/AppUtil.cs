@@ -11,6 +11,8 @@ namespace Barrage.Game;
 /// </summary>
 public static class AppUtil
 {
+    private static AppUtilState S => GameContext.Current.App;
+
     /// <summary>Phase value when nothing touches the screen.</summary>
     public const int TouchNone = -1;
 
@@ -27,34 +29,34 @@ public static class AppUtil
     public const int TouchEnded = 3;
 
     /// <summary>Last position read from the first touch (z stays 0).</summary>
-    public static Vector3 TouchPosition;
+    public static Vector3 TouchPosition { get => S.TouchPosition; set => S.TouchPosition = value; }
 
     /// <summary>Last mouse position read while the button was down (desktop).</summary>
-    public static Vector3 PreviousPosition;
+    public static Vector3 PreviousPosition { get => S.PreviousPosition; set => S.PreviousPosition = value; }
 
     /// <summary>The frame counter value at which the drag was last sampled.</summary>
-    public static int prevCount = -1;
+    public static int prevCount { get => S.prevCount; set => S.prevCount = value; }
 
     /// <summary>Touch position at the last sample: the origin of the next motion.</summary>
-    public static Vector3 prevTouch;
+    public static Vector3 prevTouch { get => S.prevTouch; set => S.prevTouch = value; }
 
     /// <summary>The last motion <see cref="GetMove"/> measured, in rendering pixels.</summary>
-    public static Vector3 moveVec;
+    public static Vector3 moveVec { get => S.moveVec; set => S.moveVec = value; }
 
     /// <summary>Scratch for the screen tests: the viewport point last tested.</summary>
-    public static Vector3 tmpVec;
+    public static Vector3 tmpVec { get => S.tmpVec; set => S.tmpVec = value; }
 
     /// <summary>The latest screen snapshot, or null.</summary>
-    public static Texture? captureTexture;
+    public static Texture? captureTexture { get => S.captureTexture; set => S.captureTexture = value; }
 
     /// <summary>Rendering resolution ÷ the native resolution (at most 1).</summary>
-    public static float screenRate { get; private set; } = 1f;
+    public static float screenRate { get => S.screenRate; private set => S.screenRate = value; }
 
     /// <summary>Screen size in pixels when a resolution preset was first applied; (0, 0) until then.</summary>
-    public static Vector2 screenInitSize { get; private set; }
+    public static Vector2 screenInitSize { get => S.screenInitSize; private set => S.screenInitSize = value; }
 
     /// <summary>Width of the last preset applied, in pixels; 0 until then (render at the window's size).</summary>
-    public static int presetWidth { get; private set; }
+    public static int presetWidth { get => S.presetWidth; private set => S.presetWidth = value; }
 
     /// <summary>
     /// Width the 3D picture is rendered at before it is scaled up to the window: the preset's width, but
@@ -204,21 +206,6 @@ public static class AppUtil
     /// <summary>Drops the snapshot.</summary>
     public static void DeleteCaptureTexture() => captureTexture = null;
 
-    /// <summary>Back to the values of a fresh process (tests).</summary>
-    internal static void ResetToLaunch()
-    {
-        TouchPosition = Vector3.Zero;
-        PreviousPosition = Vector3.Zero;
-        prevCount = -1;
-        prevTouch = Vector3.Zero;
-        moveVec = Vector3.Zero;
-        tmpVec = Vector3.Zero;
-        captureTexture = null;
-        screenRate = 1f;
-        screenInitSize = Vector2.Zero;
-        presetWidth = 0;
-    }
-
     private static IEnumerator CaptureProc(Behaviour owner)
     {
         yield return WaitEndOfFrame.Instance;
@@ -229,4 +216,19 @@ public static class AppUtil
         // Without a renderer (headless) there is no picture: a black one of the screen's size stands in.
         captureTexture = ScreenCapture.CaptureNow() ?? new Texture(Screen.Width, Screen.Height, Color.Black, "Capture");
     }
+}
+
+/// <summary>The state behind <see cref="AppUtil"/>, one per game.</summary>
+internal sealed class AppUtilState
+{
+    internal Vector3 TouchPosition;
+    internal Vector3 PreviousPosition;
+    internal int prevCount = -1;
+    internal Vector3 prevTouch;
+    internal Vector3 moveVec;
+    internal Vector3 tmpVec;
+    internal Texture? captureTexture;
+    internal float screenRate = 1f;
+    internal Vector2 screenInitSize;
+    internal int presetWidth;
 }

@@ -9,6 +9,8 @@ namespace Barrage.Game;
 /// </summary>
 public sealed class Sound
 {
+    private static SoundState S => GameContext.Current.Sound;
+
     /// <summary>Number of numbered effect channels.</summary>
     public const int SE_CHANNEL = 4;
 
@@ -26,7 +28,7 @@ public sealed class Sound
 
     private static readonly string[] catalogueBgm = { "Boss", "Stage01", "Stage02", "Stage03", "Stage04", "StageSelect" };
 
-    private static Sound? _singleton;
+    private static Sound? _singleton { get => S._singleton; set => S._singleton = value; }
 
     private readonly AudioSource?[] _sourceSeArray = new AudioSource?[SE_CHANNEL];
     private readonly Dictionary<string, _Data> _poolBgm = new(StringComparer.Ordinal);
@@ -118,9 +120,6 @@ public sealed class Sound
 
     /// <summary>Resumes every held source from where it was.</summary>
     public static void UnPauseAll() => GetInstance()._UnPauseAll();
-
-    /// <summary>Forgets the instance, its catalogues and flags (tests; its object goes with the engine's reset).</summary>
-    internal static void ResetToLaunch() => _singleton = null;
 
     /// <summary>The source of a kind and channel (tests).</summary>
     internal static AudioSource GetSource(eType type, int channel) => GetInstance()._GetAudioSource(type, channel);
@@ -283,4 +282,10 @@ public sealed class Sound
 
         public AudioClip? Clip { get; }
     }
+}
+
+/// <summary>The state behind <see cref="Sound"/>, one per game.</summary>
+internal sealed class SoundState
+{
+    internal Sound? _singleton;
 }

@@ -3,11 +3,13 @@ namespace Barrage.Game;
 /// <summary>Shakes the device for game events, honouring the vibration setting; silent where there is no vibrator.</summary>
 public static class Vibration
 {
+    private static VibrationState S => GameContext.Current.Vibration;
+
     // Length in milliseconds and strength (0 to 255) of each kind, by its value; Default has none of its own.
     private static readonly long[] lengths = { 50, 200, 500, 0, 1000 };
     private static readonly int[] amplitudes = { 90, 150, 200, 0, 255 };
 
-    private static IVibrator device = DesktopVibrator.Instance;
+    private static IVibrator device { get => S.device; set => S.device = value; }
 
     /// <summary>Vibration kinds.</summary>
     public enum Type
@@ -20,7 +22,7 @@ public static class Vibration
     }
 
     /// <summary>The vibration setting (replaced by the saved flag on loading, changed by the settings screen).</summary>
-    public static bool useVibrate = true;
+    public static bool useVibrate { get => S.useVibrate; set => S.useVibrate = value; }
 
     /// <summary>The platform's vibrator; null restores the desktop one (no vibrator).</summary>
     public static IVibrator Device
@@ -61,11 +63,11 @@ public static class Vibration
         type = Type.Default;
         return false;
     }
+}
 
-    /// <summary>Back to the values of a fresh process (tests).</summary>
-    internal static void ResetToLaunch()
-    {
-        useVibrate = true;
-        device = DesktopVibrator.Instance;
-    }
+/// <summary>The state behind <see cref="Vibration"/>, one per game.</summary>
+internal sealed class VibrationState
+{
+    internal IVibrator device = DesktopVibrator.Instance;
+    internal bool useVibrate = true;
 }

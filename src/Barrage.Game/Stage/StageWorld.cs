@@ -6,14 +6,12 @@ namespace Barrage.Game;
 /// The built world of a stage, on its root object "StageWorld": the data it came from, the ground heights, the
 /// chimney points ("Chimney" objects, one per smoking chimney, their x scale the smoke's size) and the placed props.
 /// </summary>
-public sealed class StageWorld : Behaviour
+public sealed class StageWorld : SceneService<StageWorld>
 {
     private readonly List<Transform> chimneys = new();
     private readonly List<SceneObject> buildings = new();
     private readonly List<SceneObject> props = new();
 
-    /// <summary>The world of the loaded stage scene, or null.</summary>
-    public static StageWorld? instance;
 
     /// <summary>The stage file it was built from.</summary>
     public StageData Data { get; internal set; } = null!;
@@ -45,12 +43,12 @@ public sealed class StageWorld : Behaviour
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        if (instance == null) instance = this;
+        RegisterInstance();
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 }

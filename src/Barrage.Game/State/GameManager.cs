@@ -15,7 +15,7 @@ namespace Barrage.Game;
 /// game stands, and the pause's real-time clock advanced here has to keep running then.
 /// </remarks>
 [ExecutionOrder(-1000)]
-public sealed class GameManager : Behaviour
+public sealed class GameManager : SceneService<GameManager>
 {
     /// <summary>Lifetime of the multiplier pop-up in seconds.</summary>
     public const float multiplierTimeSet = 0.9f;
@@ -35,8 +35,6 @@ public sealed class GameManager : Behaviour
 
     private static readonly Vector3 addTimeScaleStart = new(3f, 0f, 1f);
 
-    /// <summary>The scene's HUD; null when there is none.</summary>
-    public static GameManager? instance;
 
     /// <summary>Hit counter colours: orange and yellow alternate during a chain, blue once it lapses.</summary>
     internal readonly Color[] hitColor = new Color[3];
@@ -139,14 +137,14 @@ public sealed class GameManager : Behaviour
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        instance ??= this;
+        RegisterInstance();
         if (uiCanvas != null && !uiCanvas.IsDestroyed) uiCanvas.SetActive(true);
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 
     /// <inheritdoc/>

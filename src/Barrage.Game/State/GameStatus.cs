@@ -13,6 +13,8 @@ namespace Barrage.Game;
 /// </remarks>
 public static class GameStatus
 {
+    private static GameStatusState S => GameContext.Current.Status;
+
     /// <summary>Upper bound of <see cref="score"/> and <see cref="stageScore"/>.</summary>
     public const int scoreMax = 999_999_999;
 
@@ -40,7 +42,7 @@ public static class GameStatus
     private const float damageWaitSet = 1.2f;
     private const float mutekiSet = 2.0f;
     private const float continueTimeMin = 60f;
-    private const float resetTime = 240f;
+    internal const float resetTime = 240f;
     private const float damageShakeWidth = 15f;
 
     // The clock each stage starts with, stages 1 to 4.
@@ -55,70 +57,68 @@ public static class GameStatus
     }
 
     /// <summary>False until the title scene has opened once in this process.</summary>
-    public static bool startInit { get; internal set; }
+    public static bool startInit { get => S.startInit; internal set => S.startInit = value; }
 
     /// <summary>Mode of the run (set through <see cref="SetGameMode"/>).</summary>
-    public static GameMode gameMode { get; internal set; }
+    public static GameMode gameMode { get => S.gameMode; internal set => S.gameMode = value; }
 
     /// <summary>Index of the current stage, 0 to <see cref="GameDef.StageMax"/> − 1 (4 after the last one is cleared).</summary>
-    public static int stage;
+    public static int stage { get => S.stage; set => S.stage = value; }
 
     /// <summary>The player watched a rewarded video to continue in this run.</summary>
-    public static bool watchAd;
+    public static bool watchAd { get => S.watchAd; set => S.watchAd = value; }
 
     /// <summary>Freezes the clock and the chain (a boss's death sequence sets it).</summary>
-    public static bool timeStop;
+    public static bool timeStop { get => S.timeStop; set => S.timeStop = value; }
 
     /// <summary>Total score of the run.</summary>
-    public static int score { get; internal set; }
+    public static int score { get => S.score; internal set => S.score = value; }
 
     /// <summary>Score earned in the current stage.</summary>
-    public static int stageScore { get; internal set; }
+    public static int stageScore { get => S.stageScore; internal set => S.stageScore = value; }
 
     /// <summary>The run set a new total record.</summary>
-    public static bool newRecodeTotal { get; internal set; }
+    public static bool newRecodeTotal { get => S.newRecodeTotal; internal set => S.newRecodeTotal = value; }
 
     /// <summary>Grace timer; counts down to zero and a little below.</summary>
-    public static float startAtkWait { get; internal set; }
+    public static float startAtkWait { get => S.startAtkWait; internal set => S.startAtkWait = value; }
 
     /// <summary>Hit counter of the chain; at most <see cref="hitMax"/>, below 0 while it decays with no chain.</summary>
-    public static int hit { get; internal set; }
+    public static int hit { get => S.hit; internal set => S.hit = value; }
 
     /// <summary>Time left in the chain window.</summary>
-    public static float chainTime { get; internal set; }
+    public static float chainTime { get => S.chainTime; internal set => S.chainTime = value; }
 
     /// <summary>Accumulator of the decay of <see cref="hit"/>.</summary>
-    public static float hitDownTime { get; internal set; }
+    public static float hitDownTime { get => S.hitDownTime; internal set => S.hitDownTime = value; }
 
     /// <summary>The stage clock in seconds.</summary>
-    public static float time { get; internal set; }
+    public static float time { get => S.time; internal set => S.time = value; }
 
     /// <summary>The clock's starting value in this stage and its upper bound.</summary>
-    public static float timeMax { get; internal set; }
+    public static float timeMax { get => S.timeMax; internal set => S.timeMax = value; }
 
     /// <summary>Life, 0 to <see cref="lifeMax"/>.</summary>
-    public static int life { get; internal set; }
+    public static int life { get => S.life; internal set => S.life = value; }
 
     /// <summary>Time left of the damage reaction.</summary>
-    public static float damageWait { get; internal set; }
+    public static float damageWait { get => S.damageWait; internal set => S.damageWait = value; }
 
     /// <summary>The current stage's boss has been destroyed.</summary>
-    public static bool stageClear { get; internal set; }
+    public static bool stageClear { get => S.stageClear; internal set => S.stageClear = value; }
 
     /// <summary>Highest <see cref="hit"/> reached in the current stage.</summary>
-    public static int stageMaxHits { get; internal set; }
+    public static int stageMaxHits { get => S.stageMaxHits; internal set => S.stageMaxHits = value; }
 
     /// <summary>Invincibility time left.</summary>
-    public static float muteki { get; internal set; }
+    public static float muteki { get => S.muteki; internal set => S.muteki = value; }
 
     /// <summary>Continues taken in this run.</summary>
-    public static int continueNum { get; internal set; }
+    public static int continueNum { get => S.continueNum; internal set => S.continueNum = value; }
 
     // Stage score of each stage played in this run, and whether it was a new record.
-    internal static readonly int[] stageScoreNow = new int[GameDef.StageMax];
-    internal static readonly bool[] newRecodeStage = new bool[GameDef.StageMax];
-
-    static GameStatus() => ResetToLaunch();
+    internal static int[] stageScoreNow => S.stageScoreNow;
+    internal static bool[] newRecodeStage => S.newRecodeStage;
 
     /// <summary><see cref="gameMode"/> equals <paramref name="mode"/>.</summary>
     public static bool IsGameMode(GameMode mode) => gameMode == mode;
@@ -327,16 +327,6 @@ public static class GameStatus
         w.WriteBoolean("pause", Pause.pause);
     }
 
-    /// <summary>Back to the values of a fresh process (start-up and tests).</summary>
-    internal static void ResetToLaunch()
-    {
-        startInit = false;
-        gameMode = GameMode.Arcade;
-        chainTime = 0f;
-        hitDownTime = 0f;
-        ClearRun();
-    }
-
     // What a run owns; the mode, the chain window and the pause are left to the callers.
     private static void ClearRun()
     {
@@ -366,4 +356,31 @@ public static class GameStatus
     }
 
     private static int Saturate(long value) => value > scoreMax ? scoreMax : value < 0 ? 0 : (int)value;
+}
+
+/// <summary>The state behind <see cref="GameStatus"/>, one per game.</summary>
+internal sealed class GameStatusState
+{
+    internal bool startInit;
+    internal GameStatus.GameMode gameMode;
+    internal int stage;
+    internal bool watchAd;
+    internal bool timeStop;
+    internal int score;
+    internal int stageScore;
+    internal bool newRecodeTotal;
+    internal float startAtkWait = GameStatus.startAtkWaitSet;
+    internal int hit;
+    internal float chainTime;
+    internal float hitDownTime;
+    internal float time = GameStatus.resetTime;
+    internal float timeMax = GameStatus.resetTime;
+    internal int life = GameStatus.lifeMax;
+    internal float damageWait;
+    internal bool stageClear;
+    internal int stageMaxHits;
+    internal float muteki;
+    internal int continueNum;
+    internal int[] stageScoreNow = new int[GameDef.StageMax];
+    internal bool[] newRecodeStage = new bool[GameDef.StageMax];
 }

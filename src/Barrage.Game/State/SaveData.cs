@@ -9,6 +9,8 @@ namespace Barrage.Game;
 /// </summary>
 public static class SaveData
 {
+    private static SaveDataState S => GameContext.Current.Save;
+
     /// <summary>Key prefix of the flag words.</summary>
     public const string SAVEFLAG = "Flag";
 
@@ -28,7 +30,7 @@ public static class SaveData
     public const string SAVESCOREATTACK = "ScoreAttack";
 
     private const int flagBits = 31;
-    private const int flagWords = 2;
+    internal const int flagWords = 2;
     private const int defaultResolution = (int)GameDef.Resolution.Middle;
     private const float defaultSightSpeed = 2.0f;
 
@@ -39,7 +41,7 @@ public static class SaveData
     private static readonly string[] stageScoreKeys = IndexedKeys(SAVESTAGESCORE, GameDef.StageMax);
     private static readonly string[] scoreAttackKeys = IndexedKeys(SAVESCOREATTACK, GameDef.StageMax);
 
-    private static PreferenceStore? store;
+    private static PreferenceStore? store { get => S.store; set => S.store = value; }
 
     /// <summary>Flag ids: flag id lives in word id / 31, bit id % 31.</summary>
     public enum Flag
@@ -54,21 +56,21 @@ public static class SaveData
     }
 
     /// <summary>Rendering resolution level (the values of <see cref="GameDef.Resolution"/>).</summary>
-    public static int resolution;
+    public static int resolution { get => S.resolution; set => S.resolution = value; }
 
     /// <summary>Multiplier of the player's drag when the sight moves.</summary>
-    public static float sightSpeed = 1.0f;
+    public static float sightSpeed { get => S.sightSpeed; set => S.sightSpeed = value; }
 
     /// <summary>Best Arcade run total.</summary>
-    public static int highScore;
+    public static int highScore { get => S.highScore; set => S.highScore = value; }
 
     // Flag words, and the best scores of each stage in both modes.
-    internal static readonly int[] flagData = new int[flagWords];
-    internal static readonly int[] stageScore = new int[GameDef.StageMax];
-    internal static readonly int[] scoreAttackScore = new int[GameDef.StageMax];
+    internal static int[] flagData => S.flagData;
+    internal static int[] stageScore => S.stageScore;
+    internal static int[] scoreAttackScore => S.scoreAttackScore;
 
     /// <summary>True once <see cref="Load"/> has run in this launch.</summary>
-    public static bool loadEnd { get; private set; }
+    public static bool loadEnd { get => S.loadEnd; private set => S.loadEnd = value; }
 
     /// <summary>The store in use: the one in the folder the options name (or the OS default), opened on first use.</summary>
     internal static PreferenceStore Store =>
@@ -197,23 +199,23 @@ public static class SaveData
     /// <summary>Uses <paramref name="preferences"/> from now on (tests); null opens the default one on next use.</summary>
     internal static void UseStore(PreferenceStore? preferences) => store = preferences;
 
-    /// <summary>Back to the values of a fresh process, store closed (tests).</summary>
-    internal static void ResetToLaunch()
-    {
-        store = null;
-        Array.Clear(flagData);
-        resolution = 0;
-        sightSpeed = 1.0f;
-        Array.Clear(stageScore);
-        Array.Clear(scoreAttackScore);
-        highScore = 0;
-        loadEnd = false;
-    }
-
     private static string[] IndexedKeys(string prefix, int count)
     {
         var keys = new string[count];
         for (int i = 0; i < count; i++) keys[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return keys;
     }
+}
+
+/// <summary>The state behind <see cref="SaveData"/>, one per game.</summary>
+internal sealed class SaveDataState
+{
+    internal PreferenceStore? store;
+    internal int resolution;
+    internal float sightSpeed = 1.0f;
+    internal int highScore;
+    internal int[] flagData = new int[SaveData.flagWords];
+    internal int[] stageScore = new int[GameDef.StageMax];
+    internal int[] scoreAttackScore = new int[GameDef.StageMax];
+    internal bool loadEnd;
 }

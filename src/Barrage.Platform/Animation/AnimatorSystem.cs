@@ -3,8 +3,10 @@ namespace Barrage.Platform;
 /// <summary>Advances every animator once per frame.</summary>
 internal static class AnimatorSystem
 {
-    private static readonly List<Animator?> Animators = new();
-    private static bool holes;
+    private static AnimatorSystemState S => EngineContext.Current.Animators;
+
+    private static List<Animator?> Animators => S.Animators;
+    private static bool holes { get => S.holes; set => S.holes = value; }
 
     /// <summary>Registered animators (live components that have been created).</summary>
     public static int Count
@@ -72,4 +74,11 @@ internal static class AnimatorSystem
 
         Animators.RemoveRange(kept, Animators.Count - kept);
     }
+}
+
+/// <summary>The state behind <see cref="AnimatorSystem"/>, one per game.</summary>
+internal sealed class AnimatorSystemState
+{
+    internal List<Animator?> Animators = new();
+    internal bool holes;
 }

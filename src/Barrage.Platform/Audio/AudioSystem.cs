@@ -6,9 +6,11 @@ namespace Barrage.Platform;
 /// </summary>
 public static class AudioSystem
 {
-    private static readonly List<AudioSource> Sounding = new();
-    private static IAudioBackend backend = new SilentAudioBackend();
-    private static float masterVolume = 1f;
+    private static AudioSystemState S => EngineContext.Current.Audio;
+
+    private static List<AudioSource> Sounding => S.Sounding;
+    private static IAudioBackend backend { get => S.backend; set => S.backend = value; }
+    private static float masterVolume { get => S.masterVolume; set => S.masterVolume = value; }
 
     /// <summary>
     /// The back-end voices are sent to; never null (null installs a silent one). Installing another
@@ -130,4 +132,12 @@ public static class AudioSystem
         for (int i = Sounding.Count - 1; i >= 0; i--) Sounding[i].StopVoices();
         while (Sounding.Count > 0) RemoveAt(Sounding.Count - 1);
     }
+}
+
+/// <summary>The state behind <see cref="AudioSystem"/>, one per game.</summary>
+internal sealed class AudioSystemState
+{
+    internal List<AudioSource> Sounding = new();
+    internal IAudioBackend backend = new SilentAudioBackend();
+    internal float masterVolume = 1f;
 }

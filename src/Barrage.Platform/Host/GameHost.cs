@@ -6,18 +6,27 @@ namespace Barrage.Platform;
 /// </summary>
 public sealed class GameHost
 {
+    private static GameHostState S => EngineContext.Current.Hosts;
+
     private bool sawResize;
 
-    /// <summary>Creates a host; only one runs at a time (engine state is process-wide).</summary>
-    public GameHost(IInputSource? input = null, IFrameRenderer? renderer = null)
+    /// <summary>
+    /// Creates a host of a game: <paramref name="context"/>, or the one current on this thread. The host makes its
+    /// context current whenever it runs a frame, so hosts on different threads (or taking turns on one) never mix.
+    /// </summary>
+    public GameHost(IInputSource? input = null, IFrameRenderer? renderer = null, EngineContext? context = null)
     {
+        Context = EngineContext.Enter(context ?? EngineContext.Current);
         InputSource = input;
         Renderer = renderer;
         Current = this;
     }
 
+    /// <summary>The game this host runs.</summary>
+    public EngineContext Context { get; }
+
     /// <summary>The host that runs now.</summary>
-    public static GameHost? Current { get; private set; }
+    public static GameHost? Current { get => S.Current; private set => S.Current = value; }
 
     /// <summary>Feeds the input phase.</summary>
     public IInputSource? InputSource { get; set; }
@@ -34,6 +43,7 @@ public sealed class GameHost
     /// <summary>Runs a frame that took <paramref name="realElapsed"/> real seconds.</summary>
     public void Frame(double realElapsed)
     {
+        EngineContext.Enter(Context);
         if (sawResize) Screen.ClearResized();
         sawResize = Screen.Resized;
         Clock.BeginFrame(realElapsed);
@@ -92,15 +102,10 @@ public sealed class GameHost
 
     /// <summary>Number of running timed routines.</summary>
     public static int RoutineCount => Engine.Routines.Count;
+}
 
-    /// <summary>Clears objects, routines, tweens, time and input so a new run starts from nothing.</summary>
-    public static void ResetEngine()
-    {
-        TweenRunner.KillAll();
-        Engine.Reset();
-        SceneManager.Reset();
-        Clock.Reset();
-        Input.Reset();
-        ScreenCapture.Reset();
-    }
+/// <summary>The state behind <see cref="GameHost"/>, one per game.</summary>
+internal sealed class GameHostState
+{
+    internal GameHost? Current;
 }

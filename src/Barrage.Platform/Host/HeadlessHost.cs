@@ -3,17 +3,23 @@ namespace Barrage.Platform;
 /// <summary>Runs the game without a window: fixed frame time, scripted input, seeded random numbers.</summary>
 public sealed class HeadlessHost
 {
-    /// <summary>Resets the engine and prepares a host of the given screen size (drawing nothing unless given a renderer).</summary>
-    public HeadlessHost(int width = 1280, int height = 720, int seed = 1, float frameTime = 1f / 60f, IFrameRenderer? renderer = null)
+    /// <summary>
+    /// Starts a game on this thread with a host of the given screen size (drawing nothing unless given a renderer):
+    /// a new one, or <paramref name="context"/> when the caller has already set one up.
+    /// </summary>
+    public HeadlessHost(int width = 1280, int height = 720, int seed = 1, float frameTime = 1f / 60f, IFrameRenderer? renderer = null, EngineContext? context = null)
     {
-        GameHost.ResetEngine();
+        Context = EngineContext.Enter(context ?? new EngineContext());
         Screen.SetSize(width, height);
         Rng.Seed(seed);
         FrameTime = frameTime;
         Input = new ScriptedInput();
         // Without a GPU the scene renderer still culls and sends "about to be drawn", so games behave as on the desktop.
-        Host = new GameHost(Input, renderer ?? new SceneRenderer());
+        Host = new GameHost(Input, renderer ?? new SceneRenderer(), Context);
     }
+
+    /// <summary>The game this host runs; every call below makes it current on the calling thread.</summary>
+    public EngineContext Context { get; }
 
     /// <summary>The frame loop.</summary>
     public GameHost Host { get; }
@@ -25,7 +31,11 @@ public sealed class HeadlessHost
     public float FrameTime { get; set; }
 
     /// <summary>Loads a scene at once.</summary>
-    public Scene Load(string scene) => SceneManager.LoadSceneNow(scene);
+    public Scene Load(string scene)
+    {
+        EngineContext.Enter(Context);
+        return SceneManager.LoadSceneNow(scene);
+    }
 
     /// <summary>Runs a number of frames.</summary>
     public void RunFrames(int frames)
@@ -39,6 +49,7 @@ public sealed class HeadlessHost
     /// <summary>Runs until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)
     {
+        EngineContext.Enter(Context);
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;

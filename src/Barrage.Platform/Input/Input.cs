@@ -8,24 +8,26 @@ namespace Barrage.Platform;
 /// </summary>
 public static class Input
 {
-    private static readonly RawInput Raw = new();
-    private static readonly bool[] PrevKeys = new bool[RawInput.KeyCount];
-    private static readonly bool[] PrevButtons = new bool[RawInput.ButtonCount];
-    private static bool prevDown;
-    private static bool prevValid;
-    private static Vector2 prevPosition;
-    private static bool virtualActive;
-    private static bool virtualDown;
-    private static Vector2 virtualPosition;
+    private static InputState S => EngineContext.Current.Input;
+
+    private static RawInput Raw => S.Raw;
+    private static bool[] PrevKeys => S.PrevKeys;
+    private static bool[] PrevButtons => S.PrevButtons;
+    private static bool prevDown { get => S.prevDown; set => S.prevDown = value; }
+    private static bool prevValid { get => S.prevValid; set => S.prevValid = value; }
+    private static Vector2 prevPosition { get => S.prevPosition; set => S.prevPosition = value; }
+    private static bool virtualActive { get => S.virtualActive; set => S.virtualActive = value; }
+    private static bool virtualDown { get => S.virtualDown; set => S.virtualDown = value; }
+    private static Vector2 virtualPosition { get => S.virtualPosition; set => S.virtualPosition = value; }
 
     /// <summary>Phase of the primary pointer this frame.</summary>
-    public static PointerPhase Phase { get; private set; } = PointerPhase.None;
+    public static PointerPhase Phase { get => S.Phase; private set => S.Phase = value; }
 
     /// <summary>Pointer position in pixels from the lower-left corner.</summary>
-    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerPosition { get => S.PointerPosition; private set => S.PointerPosition = value; }
 
     /// <summary>Pointer motion in pixels since the last frame (zero when it just went down).</summary>
-    public static Vector2 PointerDelta { get; private set; }
+    public static Vector2 PointerDelta { get => S.PointerDelta; private set => S.PointerDelta = value; }
 
     /// <summary>The pointer is held this frame.</summary>
     public static bool PointerHeld => Raw.PointerDown;
@@ -95,22 +97,6 @@ public static class Input
         Derive();
     }
 
-    internal static void Reset()
-    {
-        Raw.ClearDevices();
-        Raw.PointerDown = false;
-        Raw.PointerValid = false;
-        Raw.PointerPosition = Vector2.Zero;
-        Array.Clear(PrevKeys);
-        Array.Clear(PrevButtons);
-        prevDown = false;
-        prevValid = false;
-        virtualActive = false;
-        Phase = PointerPhase.None;
-        PointerDelta = Vector2.Zero;
-        PointerPosition = Vector2.Zero;
-    }
-
     private static void Derive()
     {
         bool down = Raw.PointerDown;
@@ -138,4 +124,21 @@ public static class Input
             Phase = PointerPhase.None;
         }
     }
+}
+
+/// <summary>The state behind <see cref="Input"/>, one per game.</summary>
+internal sealed class InputState
+{
+    internal RawInput Raw = new();
+    internal bool[] PrevKeys = new bool[RawInput.KeyCount];
+    internal bool[] PrevButtons = new bool[RawInput.ButtonCount];
+    internal bool prevDown;
+    internal bool prevValid;
+    internal Vector2 prevPosition;
+    internal bool virtualActive;
+    internal bool virtualDown;
+    internal Vector2 virtualPosition;
+    internal PointerPhase Phase = PointerPhase.None;
+    internal Vector2 PointerPosition;
+    internal Vector2 PointerDelta;
 }

@@ -9,13 +9,15 @@ namespace Barrage.Platform;
 /// </summary>
 public static class Rng
 {
+    private static RngState S => EngineContext.Current.Rng;
+
     private const ulong Multiplier = 6364136223846793005UL;
     private const ulong Increment = 1442695040888963407UL;
 
     // 24 random bits give every float step of [0, 1] the same weight, both ends included.
     private const float UnitSteps = 16777215f;
 
-    private static ulong state = Mix((ulong)Stopwatch.GetTimestamp());
+    private static ulong state { get => S.state; set => S.state = value; }
 
     /// <summary>Restarts the stream; the same seed gives the same sequence of draws.</summary>
     public static void Seed(int seed)
@@ -127,7 +129,7 @@ public static class Rng
     }
 
     // SplitMix64 spreads neighbouring seeds apart before the first draw.
-    private static ulong Mix(ulong seed)
+    internal static ulong Mix(ulong seed)
     {
         unchecked
         {
@@ -137,4 +139,10 @@ public static class Rng
             return z ^ (z >> 31);
         }
     }
+}
+
+/// <summary>The state behind <see cref="Rng"/>, one per game.</summary>
+internal sealed class RngState
+{
+    internal ulong state = Rng.Mix((ulong)Stopwatch.GetTimestamp());
 }

@@ -12,7 +12,9 @@ namespace Barrage.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int idCounter;
+    private static ColliderIds S => EngineContext.Current.ColliderIds;
+
+    private static int idCounter { get => S.idCounter; set => S.idCounter = value; }
     private bool enabled = true;
     private bool isTrigger;
 
@@ -199,4 +201,10 @@ public abstract class Collider : Component
             throw new ArgumentOutOfRangeException(name, value, "must have finite components");
         return value;
     }
+}
+
+/// <summary>The state behind <see cref="Collider"/>, one per game.</summary>
+internal sealed class ColliderIds
+{
+    internal int idCounter;
 }

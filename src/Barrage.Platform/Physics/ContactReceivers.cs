@@ -15,7 +15,7 @@ internal static class ContactReceivers
         TriggerStay = 8,
     }
 
-    private static readonly Dictionary<Type, Kind> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Kind> Cache = new();
 
     public static Kind For(Type type)
     {

@@ -9,10 +9,12 @@ namespace Barrage.Platform;
 /// </summary>
 public static class Physics
 {
+    private static PhysicsSettings S => EngineContext.Current.Physics;
+
     /// <summary>Use as a maximum distance for a cast of unlimited length.</summary>
     public const float Infinity = float.PositiveInfinity;
 
-    private static readonly int[] IgnoredLayers = new int[32];
+    private static int[] IgnoredLayers => S.IgnoredLayers;
 
     /// <summary>Gravity of the active scene's world (0, −9.81, 0) by default.</summary>
     public static Vector3 Gravity
@@ -139,4 +141,10 @@ public static class Physics
 
     /// <summary>Pushes transform changes made by game code into the bodies now, so queries see them.</summary>
     public static void SyncTransforms() => PhysicsWorld.Active?.SyncTransforms();
+}
+
+/// <summary>The state behind <see cref="Physics"/>, one per game.</summary>
+internal sealed class PhysicsSettings
+{
+    internal int[] IgnoredLayers = new int[32];
 }

@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     // Objects kept across a scene change re-register in the next scene's world once it is built.
-    private static readonly List<Component> Survivors = new();
+    private static List<Component> Survivors => EngineContext.Current.Engine.PhysicsSurvivors;
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
@@ -32,8 +32,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private int continuousCount;
     private bool syncNeeded = true;
     private int syncedStamp;
-
-    static PhysicsWorld() => SceneManager.SceneLoaded += OnSceneLoaded;
 
     private PhysicsWorld(Scene scene)
     {
@@ -398,7 +396,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         rb.MassDirty = true;
     }
 
-    private static void OnSceneLoaded(Scene scene)
+    internal static void OnSceneLoaded()
     {
         if (Survivors.Count == 0) return;
         var list = Survivors.ToArray();

@@ -9,11 +9,13 @@ namespace Barrage.Platform;
 /// </summary>
 public static class Occlusion
 {
+    private static OcclusionState S => EngineContext.Current.Occlusion;
+
     // Stop just short of the target so its own surface, or a ground it rests on, does not count as cover.
     private const float TargetMargin = 0.05f;
 
     /// <summary>The ray test used; null means no scenery hides anything.</summary>
-    public static SceneryRaycast? Raycast { get; set; }
+    public static SceneryRaycast? Raycast { get => S.Raycast; set => S.Raycast = value; }
 
     /// <summary>True when a collider of the mask layers that is not part of <paramref name="self"/> lies between the eye and the point.</summary>
     public static bool IsBlocked(Vector3 eye, Vector3 point, int mask, SceneObject? self)
@@ -37,4 +39,10 @@ public static class Occlusion
 
         return false;
     }
+}
+
+/// <summary>The state behind <see cref="Occlusion"/>, one per game.</summary>
+internal sealed class OcclusionState
+{
+    internal SceneryRaycast? Raycast;
 }

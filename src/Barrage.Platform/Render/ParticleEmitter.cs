@@ -11,7 +11,9 @@ namespace Barrage.Platform;
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
-    private static uint seedCounter = 0x9E3779B9u;
+    private static ParticleSeeds S => EngineContext.Current.Particles;
+
+    private static uint seedCounter { get => S.seedCounter; set => S.seedCounter = value; }
     private readonly List<(float Time, int Count)> bursts = new();
     private Particle[] particles = Array.Empty<Particle>();
     private int alive;
@@ -367,4 +369,10 @@ public sealed class ParticleEmitter : Renderer
         public float Size;
         public Color Color;
     }
+}
+
+/// <summary>The state behind <see cref="ParticleEmitter"/>, one per game.</summary>
+internal sealed class ParticleSeeds
+{
+    internal uint seedCounter = 0x9E3779B9u;
 }

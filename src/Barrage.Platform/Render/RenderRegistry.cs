@@ -3,9 +3,11 @@ namespace Barrage.Platform;
 /// <summary>Enabled cameras, renderers and lights, kept by their enable and disable notifications.</summary>
 internal static class RenderRegistry
 {
-    public static readonly List<Renderer> Renderers = new();
-    public static readonly List<Camera> Cameras = new();
-    public static readonly List<Light> Lights = new();
+    private static RenderRegistryState S => EngineContext.Current.Render;
+
+    public static List<Renderer> Renderers => S.Renderers;
+    public static List<Camera> Cameras => S.Cameras;
+    public static List<Light> Lights => S.Lights;
 
     public static void Add(Renderer r)
     {
@@ -43,4 +45,12 @@ internal static class RenderRegistry
     }
 
     public static void Remove(Light l) => Lights.Remove(l);
+}
+
+/// <summary>The state behind <see cref="RenderRegistry"/>, one per game.</summary>
+internal sealed class RenderRegistryState
+{
+    internal List<Renderer> Renderers = new();
+    internal List<Camera> Cameras = new();
+    internal List<Light> Lights = new();
 }

@@ -9,6 +9,8 @@ namespace Barrage.Platform;
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer
 {
+    private static RenderStamps S => EngineContext.Current.RenderStamps;
+
     private readonly List<Camera> cameras = new();
     private readonly List<Renderer> candidates = new();
     private readonly RenderList list = new();
@@ -22,7 +24,7 @@ public sealed class SceneRenderer : IFrameRenderer
     public IGraphicsBackend? Backend { get; set; }
 
     /// <summary>Number of the last render (renderers seen in it report <see cref="Renderer.IsVisible"/>).</summary>
-    public static int LastRenderStamp { get; private set; }
+    public static int LastRenderStamp { get => S.LastRenderStamp; private set => S.LastRenderStamp = value; }
 
     /// <summary>Cameras drawn in the last frame.</summary>
     public int CamerasDrawn { get; private set; }
@@ -212,4 +214,10 @@ public sealed class SceneRenderer : IFrameRenderer
 
     // Known from the behaviour's class when it was created, so a first sight of a class costs no lookup.
     private static bool Listens(Behaviour b) => (b.Callbacks & CallbackMask.WillDraw) != 0;
+}
+
+/// <summary>The state behind <see cref="SceneRenderer"/>, one per game.</summary>
+internal sealed class RenderStamps
+{
+    internal int LastRenderStamp;
 }

@@ -7,10 +7,12 @@ namespace Barrage.Platform;
 /// </summary>
 public static class ScreenCapture
 {
-    private static readonly List<Action<Texture>> Pending = new();
+    private static ScreenCaptureState S => EngineContext.Current.Capture;
+
+    private static List<Action<Texture>> Pending => S.Pending;
 
     /// <summary>The renderer whose frame is drawn and not yet shown.</summary>
-    internal static SceneRenderer? ReadyFrame { get; set; }
+    internal static SceneRenderer? ReadyFrame { get => S.ReadyFrame; set => S.ReadyFrame = value; }
 
     /// <summary>Asks for the picture of the current frame; the callback runs once it is complete.</summary>
     public static void Request(Action<Texture> onCaptured)
@@ -43,5 +45,11 @@ public static class ScreenCapture
         Pending.RemoveRange(0, n);
     }
 
-    internal static void Reset() => Pending.Clear();
+}
+
+/// <summary>The state behind <see cref="ScreenCapture"/>, one per game.</summary>
+internal sealed class ScreenCaptureState
+{
+    internal List<Action<Texture>> Pending = new();
+    internal SceneRenderer? ReadyFrame;
 }

@@ -3,9 +3,11 @@ namespace Barrage.Platform;
 /// <summary>Process-wide engine state shared by the scene, time and host code.</summary>
 internal static class Engine
 {
-    public static ObjectWorld World { get; private set; } = new();
+    private static EngineState S => EngineContext.Current.Engine;
 
-    public static RoutineScheduler Routines { get; private set; } = new();
+    public static ObjectWorld World { get => S.World; private set => S.World = value; }
+
+    public static RoutineScheduler Routines { get => S.Routines; private set => S.Routines = value; }
 
     /// <summary>Calls one notification, logging and disabling a behaviour that throws.</summary>
     public static void SafeCall(Component c, CallbackKind kind)
@@ -47,12 +49,12 @@ internal static class Engine
             }
         }
     }
+}
 
-    /// <summary>Starts from nothing: objects, routines and the clock (hosts and tests).</summary>
-    public static void Reset()
-    {
-        World.Clear();
-        World = new ObjectWorld();
-        Routines = new RoutineScheduler();
-    }
+/// <summary>The state behind <see cref="Engine"/>, one per game.</summary>
+internal sealed class EngineState
+{
+    internal ObjectWorld World = new();
+    internal RoutineScheduler Routines = new();
+    internal readonly List<Component> PhysicsSurvivors = new();
 }

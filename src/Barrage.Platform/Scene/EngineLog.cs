@@ -3,13 +3,15 @@ namespace Barrage.Platform;
 /// <summary>The engine's log. Game code logs nothing of its own except where its design says so.</summary>
 public static class EngineLog
 {
-    private static readonly HashSet<string> Once = new();
+    private static EngineLogState S => EngineContext.Current.Log;
+
+    private static HashSet<string> Once => S.Once;
 
     /// <summary>Where lines go; the console's error stream by default.</summary>
-    public static Action<string> Sink { get; set; } = line => Console.Error.WriteLine(line);
+    public static Action<string> Sink { get => S.Sink; set => S.Sink = value; }
 
     /// <summary>When true, an exception in a behaviour callback is rethrown (tests) instead of logged.</summary>
-    public static bool FailOnBehaviourError { get; set; }
+    public static bool FailOnBehaviourError { get => S.FailOnBehaviourError; set => S.FailOnBehaviourError = value; }
 
     /// <summary>Writes a line.</summary>
     public static void Info(string message) => Sink(message);
@@ -30,4 +32,12 @@ public static class EngineLog
 
         Warn(message);
     }
+}
+
+/// <summary>The state behind <see cref="EngineLog"/>, one per game.</summary>
+internal sealed class EngineLogState
+{
+    internal Action<string> Sink = static line => Console.Error.WriteLine(line);
+    internal HashSet<string> Once = new();
+    internal bool FailOnBehaviourError;
 }

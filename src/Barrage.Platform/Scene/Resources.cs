@@ -6,8 +6,10 @@ namespace Barrage.Platform;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
+    private static ResourcesState S => EngineContext.Current.Resources;
+
+    private static Dictionary<string, Func<object>> Factories => S.Factories;
+    private static Dictionary<string, object> Cache => S.Cache;
 
     /// <summary>Registers a prefab builder under a path.</summary>
     public static Prefab RegisterPrefab(string path, Func<SceneObject> builder)
@@ -59,4 +61,11 @@ public static class Resources
         Factories.Clear();
         Cache.Clear();
     }
+}
+
+/// <summary>The state behind <see cref="Resources"/>, one per game.</summary>
+internal sealed class ResourcesState
+{
+    internal Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+    internal Dictionary<string, object> Cache = new(StringComparer.Ordinal);
 }

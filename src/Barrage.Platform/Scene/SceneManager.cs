@@ -3,17 +3,23 @@ namespace Barrage.Platform;
 /// <summary>Loads scenes by name from registered builders; a requested load happens at the end of the frame.</summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
-    private static string? requested;
+    private static SceneManagerState S => EngineContext.Current.Scenes;
+
+    private static Dictionary<string, Action<Scene>> Builders => S.Builders;
+    private static string? requested { get => S.requested; set => S.requested = value; }
 
     /// <summary>The scene new objects belong to.</summary>
-    public static Scene ActiveScene { get; private set; } = new("Empty");
+    public static Scene ActiveScene { get => S.ActiveScene; private set => S.ActiveScene = value; }
 
     /// <summary>Number of scenes loaded since start-up.</summary>
-    public static int LoadCount { get; private set; }
+    public static int LoadCount { get => S.LoadCount; private set => S.LoadCount = value; }
 
     /// <summary>Raised after a scene has been built (its objects created).</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public static void Register(string name, Action<Scene> builder)
@@ -54,7 +60,8 @@ public static class SceneManager
         foreach (var o in Engine.World.Objects) o.Scene = o.SurvivesSceneChange ? o.Scene : scene;
         LoadCount++;
         using (SceneObject.Building()) builder(scene);
-        SceneLoaded?.Invoke(scene);
+        PhysicsWorld.OnSceneLoaded();
+        S.SceneLoaded?.Invoke(scene);
         return scene;
     }
 
@@ -63,14 +70,16 @@ public static class SceneManager
         if (requested != null) LoadSceneNow(requested);
     }
 
-    internal static void Reset()
-    {
-        requested = null;
-        ActiveScene.Physics?.Dispose();
-        ActiveScene = new Scene("Empty");
-        LoadCount = 0;
-    }
-
     /// <summary>Drops every registered builder (tests).</summary>
     public static void ClearRegistrations() => Builders.Clear();
+}
+
+/// <summary>The state behind <see cref="SceneManager"/>, one per game.</summary>
+internal sealed class SceneManagerState
+{
+    internal Action<Scene>? SceneLoaded;
+    internal Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
+    internal string? requested;
+    internal Scene ActiveScene = new("Empty");
+    internal int LoadCount;
 }

@@ -8,6 +8,8 @@ namespace Barrage.Platform;
 /// </summary>
 public sealed class Transform
 {
+    private static TransformCounters S => EngineContext.Current.Transforms;
+
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -305,7 +307,7 @@ public sealed class Transform
     }
 
     /// <summary>Counts transforms made dirty, so physics queries know when poses need pushing again.</summary>
-    internal static int ChangeCount { get; private set; }
+    internal static int ChangeCount { get => S.ChangeCount; private set => S.ChangeCount = value; }
 
     // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
     private void MarkDirty()
@@ -342,4 +344,10 @@ public sealed class Transform
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+}
+
+/// <summary>The state behind <see cref="Transform"/>, one per game.</summary>
+internal sealed class TransformCounters
+{
+    internal int ChangeCount;
 }

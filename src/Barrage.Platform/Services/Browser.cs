@@ -3,8 +3,10 @@ namespace Barrage.Platform;
 /// <summary>The browser service of the platform; refuses every address that is not http or https.</summary>
 public static class Browser
 {
+    private static BrowserState S => EngineContext.Current.Browser;
+
     /// <summary>The platform's browser (set by the host; none in headless runs).</summary>
-    public static IBrowser? Service { get; set; }
+    public static IBrowser? Service { get => S.Service; set => S.Service = value; }
 
     /// <summary>Whether an address is an absolute http or https URL.</summary>
     public static bool IsAllowed(string? url)
@@ -31,4 +33,10 @@ public static class Browser
 
         return Service.Open(url!.Trim());
     }
+}
+
+/// <summary>The state behind <see cref="Browser"/>, one per game.</summary>
+internal sealed class BrowserState
+{
+    internal IBrowser? Service;
 }

@@ -6,52 +6,54 @@ namespace Barrage.Platform;
 /// </summary>
 public static class Clock
 {
+    private static ClockState S => EngineContext.Current.Clock;
+
     /// <summary>Length of one physics step in seconds.</summary>
     public const float FixedDeltaTime = 0.02f;
 
     /// <summary>Longest frame the game lets through, so a stall never becomes a jump.</summary>
     public const float MaxDeltaTime = 1f / 3f;
 
-    private static float timeScale = 1f;
+    private static float timeScale { get => S.timeScale; set => S.timeScale = value; }
 
     /// <summary>Game-time seconds of this frame (the fixed step inside physics-step callbacks).</summary>
     public static float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
 
     /// <summary>Game-time seconds of this frame, also inside physics steps.</summary>
-    public static float FrameDeltaTime { get; private set; }
+    public static float FrameDeltaTime { get => S.FrameDeltaTime; private set => S.FrameDeltaTime = value; }
 
     /// <summary>Real seconds of this frame after the clamp, unaffected by the time scale.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime { get => S.UnscaledDeltaTime; private set => S.UnscaledDeltaTime = value; }
 
     /// <summary>Game time since start-up.</summary>
     public static float Time => (float)GameTime;
 
     /// <summary>Game time since start-up, in double precision for schedulers.</summary>
-    public static double GameTime { get; private set; }
+    public static double GameTime { get => S.GameTime; private set => S.GameTime = value; }
 
     /// <summary>Unscaled (clamped) time since start-up.</summary>
     public static float UnscaledTime => (float)UnscaledTimeD;
 
     /// <summary>Unscaled time in double precision.</summary>
-    public static double UnscaledTimeD { get; private set; }
+    public static double UnscaledTimeD { get => S.UnscaledTimeD; private set => S.UnscaledTimeD = value; }
 
     /// <summary>Real seconds since start-up, as reported by the host, unclamped.</summary>
     public static float RealtimeSinceStartup => (float)RealTime;
 
     /// <summary>Real seconds since start-up in double precision.</summary>
-    public static double RealTime { get; private set; }
+    public static double RealTime { get => S.RealTime; private set => S.RealTime = value; }
 
     /// <summary>Game time at the start of the current physics step.</summary>
-    public static float FixedTime { get; private set; }
+    public static float FixedTime { get => S.FixedTime; private set => S.FixedTime = value; }
 
     /// <summary>Frames since start-up; the first frame is 1.</summary>
-    public static int FrameCount { get; private set; }
+    public static int FrameCount { get => S.FrameCount; private set => S.FrameCount = value; }
 
     /// <summary>Physics steps since start-up.</summary>
-    public static long PhysicsStepCount { get; private set; }
+    public static long PhysicsStepCount { get => S.PhysicsStepCount; private set => S.PhysicsStepCount = value; }
 
     /// <summary>True while physics-step callbacks and the world step run.</summary>
-    public static bool InPhysicsStep { get; internal set; }
+    public static bool InPhysicsStep { get => S.InPhysicsStep; internal set => S.InPhysicsStep = value; }
 
     /// <summary>Speed of game time; 0 stops physics steps and game-time waits (the pause).</summary>
     public static float TimeScale
@@ -61,12 +63,12 @@ public static class Clock
     }
 
     /// <summary>Frame rate the host aims for; -1 lets it run free (or at vsync).</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
 
     /// <summary>Most physics steps one frame may run; the rest of a long frame is dropped.</summary>
-    public static int MaxPhysicsStepsPerFrame { get; set; } = 17;
+    public static int MaxPhysicsStepsPerFrame { get => S.MaxPhysicsStepsPerFrame; set => S.MaxPhysicsStepsPerFrame = value; }
 
-    internal static double Accumulator { get; set; }
+    internal static double Accumulator { get => S.Accumulator; set => S.Accumulator = value; }
 
     internal static void BeginFrame(double realElapsed)
     {
@@ -86,21 +88,22 @@ public static class Clock
         FixedTime += FixedDeltaTime;
         PhysicsStepCount++;
     }
+}
 
-    internal static void Reset()
-    {
-        FrameDeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        GameTime = 0;
-        UnscaledTimeD = 0;
-        RealTime = 0;
-        FixedTime = 0;
-        FrameCount = 0;
-        PhysicsStepCount = 0;
-        InPhysicsStep = false;
-        timeScale = 1f;
-        Accumulator = 0;
-        TargetFrameRate = -1;
-        MaxPhysicsStepsPerFrame = 17;
-    }
+/// <summary>The state behind <see cref="Clock"/>, one per game.</summary>
+internal sealed class ClockState
+{
+    internal float timeScale = 1f;
+    internal float FrameDeltaTime;
+    internal float UnscaledDeltaTime;
+    internal double GameTime;
+    internal double UnscaledTimeD;
+    internal double RealTime;
+    internal float FixedTime;
+    internal int FrameCount;
+    internal long PhysicsStepCount;
+    internal bool InPhysicsStep;
+    internal int TargetFrameRate = -1;
+    internal int MaxPhysicsStepsPerFrame = 17;
+    internal double Accumulator;
 }

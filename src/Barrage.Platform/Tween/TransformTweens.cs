@@ -8,7 +8,9 @@ namespace Barrage.Platform;
 /// </summary>
 public static class TransformTweens
 {
-    private static int shakeSeed;
+    private static TransformTweensState S => EngineContext.Current.Shake;
+
+    private static int shakeSeed { get => S.shakeSeed; set => S.shakeSeed = value; }
 
     /// <summary>Moves the world position.</summary>
     public static Tween TweenMove(this Transform transform, Vector3 end, float duration) =>
@@ -211,4 +213,10 @@ public static class TransformTweens
         c.OrientToPath = orient;
         return new Tween(c);
     }
+}
+
+/// <summary>The state behind <see cref="TransformTweens"/>, one per game.</summary>
+internal sealed class TransformTweensState
+{
+    internal int shakeSeed;
 }

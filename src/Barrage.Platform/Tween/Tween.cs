@@ -11,6 +11,8 @@ namespace Barrage.Platform;
 /// </summary>
 public readonly struct Tween : IEquatable<Tween>
 {
+    private static TweenDefaults S => EngineContext.Current.TweenSettings;
+
     private readonly TweenCore? core;
     private readonly int version;
 
@@ -21,7 +23,7 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>Ease of new tweens that name none (sequences are linear). Out-quad unless changed.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase { get => S.DefaultEase; set => S.DefaultEase = value; }
 
     /// <summary>Live tweens and sequences (children of sequences not counted).</summary>
     public static int ActiveCount => TweenRunner.ActiveCount;
@@ -430,4 +432,10 @@ public readonly struct Tween : IEquatable<Tween>
         c = null;
         return false;
     }
+}
+
+/// <summary>The state behind <see cref="Tween"/>, one per game.</summary>
+internal sealed class TweenDefaults
+{
+    internal Ease DefaultEase = Ease.OutQuad;
 }

@@ -3,10 +3,12 @@ namespace Barrage.Platform;
 /// <summary>Advances every live tween once per frame and keeps the pool of finished ones.</summary>
 internal static class TweenRunner
 {
-    private static readonly List<TweenCore> Roots = new();
-    private static readonly List<TweenCore> ReleaseQueue = new();
-    private static readonly Stack<TweenCore> Pool = new();
-    private static bool changed;
+    private static TweenRunnerState S => EngineContext.Current.Tweens;
+
+    private static List<TweenCore> Roots => S.Roots;
+    private static List<TweenCore> ReleaseQueue => S.ReleaseQueue;
+    private static Stack<TweenCore> Pool => S.Pool;
+    private static bool changed { get => S.changed; set => S.changed = value; }
 
     /// <summary>Live tweens and sequences that are not inside a sequence.</summary>
     public static int ActiveCount
@@ -130,4 +132,14 @@ internal static class TweenRunner
         c.ResetForPool();
         Pool.Push(c);
     }
+}
+
+/// <summary>The state behind <see cref="TweenRunner"/>, one per game.</summary>
+internal sealed class TweenRunnerState
+{
+    // Room for a busy scene's tweens from the start, so a game's first bursts do not grow the lists mid-frame.
+    internal readonly List<TweenCore> Roots = new(128);
+    internal readonly List<TweenCore> ReleaseQueue = new(128);
+    internal readonly Stack<TweenCore> Pool = new(128);
+    internal bool changed;
 }

@@ -10,19 +10,20 @@ namespace Barrage.Platform;
 /// </summary>
 public static class UiSystem
 {
+    private static UiSystemState S => EngineContext.Current.Ui;
+
     // Larger than any screen, and finite so edge sums stay numbers.
     private static readonly Rect NoClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
-    private static readonly List<Canvas> Canvases = new();
-    private static readonly List<Selectable> Selectables = new();
-    private static readonly List<Selectable> VisualBatch = new();
-    private static object? world;
-    private static long canvasCounter;
-    private static Selectable? pressed;
-    private static Selectable? hovered;
-    private static bool pressOverUi;
+    private static List<Canvas> Canvases => S.Canvases;
+    private static List<Selectable> Selectables => S.Selectables;
+    private static List<Selectable> VisualBatch => S.VisualBatch;
+    private static long canvasCounter { get => S.canvasCounter; set => S.canvasCounter = value; }
+    private static Selectable? pressed { get => S.pressed; set => S.pressed = value; }
+    private static Selectable? hovered { get => S.hovered; set => S.hovered = value; }
+    private static bool pressOverUi { get => S.pressOverUi; set => S.pressOverUi = value; }
 
     /// <summary>The topmost raycast-target graphic under the pointer this frame, or null.</summary>
-    public static Graphic? HitGraphic { get; private set; }
+    public static Graphic? HitGraphic { get => S.HitGraphic; private set => S.HitGraphic = value; }
 
     /// <summary>The pointer is over a raycast-target graphic this frame.</summary>
     public static bool IsPointerOverUi => HitGraphic != null;
@@ -31,7 +32,7 @@ public static class UiSystem
     /// The current press began over the user interface (true from its first frame through the frame it
     /// ends); game code that reacts to taps and drags should ignore the pointer then.
     /// </summary>
-    public static bool PointerConsumed { get; private set; }
+    public static bool PointerConsumed { get => S.PointerConsumed; private set => S.PointerConsumed = value; }
 
     /// <summary>The widget holding the current press, or null.</summary>
     public static Selectable? PressedSelectable => pressed;
@@ -42,7 +43,6 @@ public static class UiSystem
     /// <summary>Lays out every canvas now (input and painting do it themselves each frame).</summary>
     public static void Layout()
     {
-        CheckWorld();
         PrepareCanvases();
         for (int i = 0; i < Canvases.Count; i++)
         {
@@ -54,7 +54,6 @@ public static class UiSystem
     /// <summary>The topmost raycast-target graphic at a screen point (pixels, lower-left origin), or null.</summary>
     public static Graphic? Raycast(Vector2 screenPoint)
     {
-        CheckWorld();
         PrepareCanvases();
         Graphic? hit = null;
         for (int i = 0; i < Canvases.Count; i++)
@@ -70,7 +69,6 @@ public static class UiSystem
     public static void Paint(IUiPainter painter)
     {
         ArgumentNullException.ThrowIfNull(painter);
-        CheckWorld();
         PrepareCanvases();
         painter.Begin(Screen.Width, Screen.Height);
         try
@@ -90,7 +88,6 @@ public static class UiSystem
     /// <summary>Routes this frame's pointer to the widgets; runs once per frame right after input is sampled.</summary>
     internal static void ProcessInput()
     {
-        CheckWorld();
         var point = Input.PointerPosition;
         var hit = Raycast(point);
         HitGraphic = hit;
@@ -166,7 +163,6 @@ public static class UiSystem
 
     internal static void AddCanvas(Canvas canvas)
     {
-        CheckWorld();
         if (Canvases.Contains(canvas)) return;
         canvas.Registration = ++canvasCounter;
         Canvases.Add(canvas);
@@ -176,7 +172,6 @@ public static class UiSystem
 
     internal static void AddSelectable(Selectable s)
     {
-        CheckWorld();
         if (!Selectables.Contains(s)) Selectables.Add(s);
     }
 
@@ -213,22 +208,6 @@ public static class UiSystem
         {
             EngineLog.Error($"{source} event handler threw: {e}");
         }
-    }
-
-    // A new engine world (a new host or a reset) starts the event system from nothing.
-    private static void CheckWorld()
-    {
-        var current = Engine.World;
-        if (ReferenceEquals(current, world)) return;
-        world = current;
-        Canvases.Clear();
-        Selectables.Clear();
-        VisualBatch.Clear();
-        pressed = null;
-        hovered = null;
-        pressOverUi = false;
-        PointerConsumed = false;
-        HitGraphic = null;
     }
 
     private static void Release()
@@ -429,4 +408,18 @@ public static class UiSystem
         float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
         return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
+}
+
+/// <summary>The state behind <see cref="UiSystem"/>, one per game.</summary>
+internal sealed class UiSystemState
+{
+    internal List<Canvas> Canvases = new();
+    internal List<Selectable> Selectables = new();
+    internal List<Selectable> VisualBatch = new();
+    internal long canvasCounter;
+    internal Selectable? pressed;
+    internal Selectable? hovered;
+    internal bool pressOverUi;
+    internal Graphic? HitGraphic;
+    internal bool PointerConsumed;
 }

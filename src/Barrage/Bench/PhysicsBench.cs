@@ -29,7 +29,7 @@ public static class PhysicsBench
     public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        GameHost.ResetEngine();
+        EngineContext.StartNew();
         Rng.Seed(7);
         var load = new Load();
         try
@@ -84,7 +84,7 @@ public static class PhysicsBench
         }
         finally
         {
-            GameHost.ResetEngine();
+            EngineContext.StartNew();
         }
     }
 

@@ -21,7 +21,7 @@ public static class RenderBench
     public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        GameHost.ResetEngine();
+        EngineContext.StartNew();
         if (!DesktopBench.OpenWindow(1280, 720))
         {
             log.WriteLine("render bench: no window could be opened (is a display available?)");
@@ -95,7 +95,7 @@ public static class RenderBench
         }
         finally
         {
-            GameHost.ResetEngine();
+            EngineContext.StartNew();
             DesktopBench.CloseWindow();
         }
     }

@@ -103,12 +103,12 @@ public static class Stage1Bench
         figures.Add(("missiles_launched", MissileManager.instance?.launchCount ?? 0, ""));
         figures.Add(("missiles_peak", peakMissiles, ""));
         figures.Add(("objects_peak", peakObjects, ""));
-        GameHost.ResetEngine();
+        EngineContext.StartNew();
     }
 
     private static void RunWindowed(TextWriter log, List<(string, double, string)> figures)
     {
-        GameHost.ResetEngine();
+        EngineContext.StartNew();
 
         // Without a display the window library takes the process down instead of failing, and the
         // headless figures would be lost with it.
@@ -158,7 +158,7 @@ public static class Stage1Bench
         }
         finally
         {
-            GameHost.ResetEngine();
+            EngineContext.StartNew();
             DesktopBench.CloseWindow();
         }
     }

@@ -2,7 +2,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class AdvertisingTests
 {
     private sealed class RecordingBrowser : IBrowser

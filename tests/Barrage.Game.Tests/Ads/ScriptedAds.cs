@@ -44,8 +44,6 @@ internal sealed class ScriptedAds : IRewardedVideoService, IInterstitialService
     /// <summary>Puts fakes in place of both services.</summary>
     public static ScriptedAds Install()
     {
-        AdServices.ResetToLaunch();
-        InterstitialHelper.ResetToLaunch();
         var ads = new ScriptedAds();
         AdServices.Rewarded = ads;
         AdServices.Interstitial = ads;

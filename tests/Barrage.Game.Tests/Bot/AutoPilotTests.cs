@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class AutoPilotTests
 {
     [Theory]
@@ -68,7 +67,6 @@ public sealed class AutoPilotTests
     public void OnlyAnAutoplayRunGetsAPilotAndThePointerIsGivenBackWithTheScene()
     {
         var host = RunStateReset.Start();
-        RunStateReset.ForgetSceneServices();
         var before = GameSetup.Options;
         try
         {
@@ -79,7 +77,6 @@ public sealed class AutoPilotTests
             Assert.False(Input.VirtualPointerActive);
 
             GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
-            RunStateReset.ForgetSceneServices();
             host.Load("Stage00Scene");
             host.RunFrames(3);
             Assert.NotNull(SceneObject.Find(AutoPilot.ObjectName));
@@ -103,7 +100,6 @@ public sealed class AutoPilotTests
     private static HeadlessHost Start(float sightSpeed, out Sight sight)
     {
         var host = RunStateReset.Start();
-        RunStateReset.ForgetSceneServices();
         SaveData.sightSpeed = sightSpeed;
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;

@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class PilotEyesTests
 {
     private static readonly Vector3 Ahead = new(0f, 0f, -45f);

@@ -12,7 +12,6 @@ internal static class CameraFixture
     {
         host = RunStateReset.Start();
         Rng.Seed(seed);
-        EnemyManager.instance = null;
         if (roster) SceneObject.Create<EnemyManager>("EnemyManager");
         return CameraRig.BuildLookingAt(Start, new Vector3(0f, 10f, 0f));
     }

@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class CameraFlightTests
 {
     [Fact]
@@ -186,7 +185,6 @@ public sealed class CameraFlightTests
     public void TheFlightOverTheTestGroundIsSmoothAndStaysNearItsTarget()
     {
         var host = RunStateReset.Start();
-        EnemyManager.instance = null;
         CameraTestScene.Register();
         host.Load(CameraTestScene.Name);
         host.RunFrames(2);

@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class FramingTests
 {
     private static readonly Vector2 Wide = new(16f, 9f);

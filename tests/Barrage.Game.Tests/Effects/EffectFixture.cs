@@ -9,7 +9,6 @@ internal static class EffectFixture
     public static HeadlessHost Start(int resolution = 1)
     {
         var host = RunStateReset.Start();
-        EffectManager.instance = null;
         EffectContent.RegisterAll();
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;

@@ -4,7 +4,6 @@ using static Barrage.Game.EffectManager;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class ExplosionTests
 {
     private static readonly Vector3 Far = new(0f, 0f, 100f);

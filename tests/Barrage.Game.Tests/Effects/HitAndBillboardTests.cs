@@ -4,7 +4,6 @@ using static Barrage.Game.EffectManager;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class HitAndBillboardTests
 {
     private static readonly Vector3 Far = new(0f, 20f, 100f);

@@ -9,7 +9,6 @@ namespace Barrage.Game.Tests;
 /// The pooled time-lag chains against the plain iterator they stand in for: with the same seed, the same
 /// chains and another routine drawing numbers between them, every explosion, fragment and draw must match.
 /// </summary>
-[Collection("Game")]
 public sealed class TimelagChainTests
 {
     private static readonly WaitSeconds Tenth = new(0.1f);

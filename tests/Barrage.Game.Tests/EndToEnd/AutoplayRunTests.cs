@@ -3,7 +3,6 @@ using Barrage.Platform;
 namespace Barrage.Game.Tests;
 
 /// <summary>The pilot alone, from the title: it taps through the menus as a player would and plays the stage.</summary>
-[Collection("Game")]
 public sealed class AutoplayRunTests
 {
     [Fact]

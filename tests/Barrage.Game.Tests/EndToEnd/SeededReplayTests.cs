@@ -7,7 +7,6 @@ namespace Barrage.Game.Tests;
 /// Two processes with the same seed play the same game. Separate processes, because what broke replays (hash seeds,
 /// per-process orders) is the same for two runs inside one process.
 /// </summary>
-[Collection("Game")]
 public sealed class SeededReplayTests : IDisposable
 {
     // Past the 35 s where the stage's runs used to part, with missiles flying and scenery falling.

@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class Stage1AutoplayTests
 {
     private const int Seed = 3;
@@ -17,7 +16,6 @@ public sealed class Stage1AutoplayTests
     {
         // The same path as the executable's "--mode arcade --stage 1 --autoplay --headless --seed 3".
         var host = RunStateReset.Start();
-        RunStateReset.ForgetSceneServices();
         Rng.Seed(Seed);
         var before = GameSetup.Options;
         GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
@@ -67,7 +65,6 @@ public sealed class Stage1AutoplayTests
     public void TheStateLogNamesTheWaveTheRosterTheMissilesInFlightAndTheCameraTarget()
     {
         var host = RunStateReset.Start();
-        RunStateReset.ForgetSceneServices();
         Rng.Seed(Seed);
         var before = GameSetup.Options;
         try

@@ -14,9 +14,6 @@ internal static class EnemyFixture
     public static HeadlessHost Start(bool effects = false)
     {
         var host = RunStateReset.Start();
-        EnemyManager.instance = null;
-        BossLife.instance = null;
-        EffectManager.instance = null;
         MissileBase.allDeleteTime = 0f;
         Shot.hitEnemy = null;
         GameStatus.Reset();

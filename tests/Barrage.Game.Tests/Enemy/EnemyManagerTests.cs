@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class EnemyManagerTests
 {
     [Fact]
@@ -91,7 +90,6 @@ public sealed class EnemyManagerTests
     public void WithoutRosterEverythingIsNeutral()
     {
         RunStateReset.Start();
-        EnemyManager.instance = null;
         Assert.Null(EnemyManager.CreateEnemy(EnemyManager.Type.Enemy10, Vector3.Zero));
         Assert.Equal(0, EnemyManager.GetEnemyNum());
         Assert.Null(EnemyManager.GetEnemy());

@@ -29,16 +29,9 @@ internal sealed class FlowRun : IDisposable
     public static FlowRun Start(GameOptions? options = null)
     {
         var old = GameSetup.Options;
-        GameSetup.Register(options ?? new GameOptions());
         var screens = ScreenFixture.Start();
+        GameSetup.Register(options ?? new GameOptions());
         Rng.Seed(20261223);
-
-        // Other tests put empty stand-ins under some of these names; a run needs the real ones.
-        MenuScenes.Register();
-        StageScenes.Register();
-        ScreenScenes.Register();
-        StageSelect.instance = null;
-        RunStateReset.ForgetSceneServices();
         return new FlowRun(screens, old);
     }
 

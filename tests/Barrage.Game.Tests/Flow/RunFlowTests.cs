@@ -3,7 +3,6 @@ using Barrage.Platform;
 namespace Barrage.Game.Tests;
 
 /// <summary>Whole runs through the real scenes, driven by taps where a player would tap.</summary>
-[Collection("Game")]
 public sealed class RunFlowTests
 {
     private static readonly Type[] Drivers = { typeof(Stage1), typeof(Stage2), typeof(Stage3), typeof(Stage4) };
@@ -155,10 +154,14 @@ public sealed class RunFlowTests
         Assert.Single(r.Ads.Created);
 
         // The records are in the preference folder, and every cleared stage can now be chosen.
-        SaveData.ResetToLaunch();
+        // A new launch reads them back.
+        var game = EngineContext.Current;
+        EngineContext.StartNew();
         SaveData.UseStore(new PreferenceStore(r.F.PrefsDir));
         SaveData.Load();
-        Assert.Equal(total, SaveData.highScore);
+        int reread = SaveData.highScore;
+        EngineContext.Enter(game);
+        Assert.Equal(total, reread);
         r.Host.RunFrames(30);
         r.Tap("ArcadeButton");
         r.UntilScene(StageSelectScene.Name);

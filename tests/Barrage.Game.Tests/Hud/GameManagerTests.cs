@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class GameManagerTests
 {
     private static readonly Color Orange = new(1f, 0.3f, 0f);

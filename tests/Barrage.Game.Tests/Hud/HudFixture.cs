@@ -26,7 +26,6 @@ internal sealed class HudFixture
     public static HudFixture Start(GameStatus.GameMode mode = GameStatus.GameMode.Arcade, int width = 1280, int height = 720)
     {
         var host = RunStateReset.Start(width, height);
-        ContinueScript.instance = null;
         GameStatus.Reset();
         GameStatus.SetGameMode(mode);
         GameStatus.ResetStage();

@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class StageHudTests
 {
     // Every element the HUD looks up, with what the named object must carry.
@@ -119,7 +118,6 @@ public sealed class StageHudTests
     public void TestSceneDrivesTheHud()
     {
         var host = RunStateReset.Start();
-        ContinueScript.instance = null;
         if (!SceneManager.IsRegistered(HudTestScene.Name)) HudTestScene.Register();
         host.Load(HudTestScene.Name);
         host.RunFrames(90);

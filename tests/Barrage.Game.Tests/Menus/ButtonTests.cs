@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class ButtonTests
 {
     // A menu canvas with an optional "Black" child and a button whose component the test adds.

@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class HighScoreTests
 {
     private static (MenuFixture F, HighScoreScript Pages) Open()

@@ -2,7 +2,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class LayoutTests
 {
     // Every button and page of a screen lies wholly on the screen, whatever the window's shape.

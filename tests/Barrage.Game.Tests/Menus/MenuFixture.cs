@@ -19,10 +19,6 @@ internal sealed class MenuFixture
     public static MenuFixture Start(int width = 1280, int height = 720)
     {
         var host = RunStateReset.Start(out var audio, width, height);
-        StageSelect.instance = null;
-        Sight.instance = null;
-        InterstitialHelper.ResetToLaunch();
-        AdServices.ResetToLaunch();
         foreach (string name in new[] { "SelectMenu", "SelectGame", "StageStart" })
         {
             RunStateReset.RegisterClip(name, 0.2f);
@@ -32,12 +28,9 @@ internal sealed class MenuFixture
         RunStateReset.RegisterClip("Bgm/StageSelect", 5f);
         Sound.LoadBgm("StageSelect", "Bgm/StageSelect");
         MenuScenes.Register();
-        // Empty stand-ins for the stages, but never over the real ones: registrations outlive the test.
-        for (int i = 0; i < GameDef.StageMax; i++)
-        {
-            string stage = StageStartScript.StageSceneName(i);
-            if (!SceneManager.IsRegistered(stage)) SceneManager.Register(stage, static _ => { });
-        }
+        // Empty stand-ins for the stages: the menus are tested, not the fights behind them.
+        for (int i = 0; i < GameDef.StageMax; i++) SceneManager.Register(StageStartScript.StageSceneName(i), static _ => { });
+
         return new MenuFixture(host, audio);
     }
 

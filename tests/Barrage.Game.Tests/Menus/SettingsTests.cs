@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class SettingsTests
 {
     private static MenuFixture OpenSettings()
@@ -15,7 +14,7 @@ public sealed class SettingsTests
         return f;
     }
 
-    private static PreferenceStore Reopened() => new(Path.Combine(Path.GetTempPath(), "barrage-test-prefs-" + Environment.ProcessId), static _ => { });
+    private static PreferenceStore Reopened() => new(SaveData.Store.Folder, static _ => { });
 
     [Fact]
     public void SoundAndVibrationSwitchesApplyAtOnceAndReachTheStoreWhenTheScreenIsLeft()

@@ -14,9 +14,6 @@ internal static class AirFixture
     {
         var host = RunStateReset.Start();
         host.FrameTime = Clock.FixedDeltaTime;
-        EffectManager.instance = null;
-        MissileManager.instance = null;
-        EnemyManager.instance = null;
         MissileBase.allDeleteTime = 0f;
         EffectContent.RegisterAll();
         AirContent.RegisterAll();

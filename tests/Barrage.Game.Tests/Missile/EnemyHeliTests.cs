@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class EnemyHeliTests
 {
     // The camera sits at 60 m without a collider, so missiles pass it and never start a damage reaction.

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class MissileFlightTests
 {
     // Velocity after each of the next frames, keeping only frames that ran exactly one physics step.

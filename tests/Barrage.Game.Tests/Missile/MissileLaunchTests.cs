@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class MissileLaunchTests
 {
     public enum Op { Fire, FireRenge, FireHoming, FireMissile01 }
@@ -76,7 +75,6 @@ public sealed class MissileLaunchTests
     public void NoManagerOrNoPoolsYetLaunchesNothing()
     {
         RunStateReset.Start();
-        MissileManager.instance = null;
         Assert.Null(MissileManager.Fire(Vector3.UnitZ * 20f, Vector3.UnitZ, MissileManager.Type.Missile00, 0f));
         AirContent.RegisterAll();
         var cam = SceneObject.Create<Camera>("Main Camera");

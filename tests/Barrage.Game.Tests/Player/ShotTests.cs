@@ -4,7 +4,6 @@ using static Barrage.Game.EffectManager;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class ShotTests
 {
     private static readonly Vector3 Up = Vector3.UnitY;

@@ -27,9 +27,6 @@ internal sealed class ShotTestsFixture
     {
         Host = RunStateReset.Start(out Audio);
         SaveData.resolution = 1;
-        EffectManager.instance = null;
-        BulletMarkManager.instance = null;
-        EnemyManager.instance = null;
         Shot.hitEnemy = null;
         Shot.DamageAnimHook = (h, type) => DamageAnims.Add((h, type));
         Vibration.Device = Vibrator;

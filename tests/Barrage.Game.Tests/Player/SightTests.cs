@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class SightTests
 {
     private static readonly Vector2 Touch = new(400f, 300f);
@@ -191,7 +190,6 @@ public sealed class SightTests
     private static Sight Start(out HeadlessHost host, int w = 1280, int h = 720, Vector2? reference = null, float fps = 60f)
     {
         host = RunStateReset.Start(w, h);
-        Sight.instance = null;
         host.FrameTime = 1f / fps;
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;

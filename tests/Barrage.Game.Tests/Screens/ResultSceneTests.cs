@@ -2,7 +2,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class ResultSceneTests
 {
     private static SceneObject Obj(string name) => ScreenFixture.Deep("Canvas", name);

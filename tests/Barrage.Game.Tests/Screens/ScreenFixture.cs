@@ -38,9 +38,7 @@ internal sealed class ScreenFixture : IDisposable
 
     public static ScreenFixture Start(GameStatus.GameMode mode = GameStatus.GameMode.Arcade, bool loadSave = true)
     {
-        GameSetup.Register(GameSetup.Options);
         var host = RunStateReset.Start(out var audio);
-        ContinueScript.instance = null;
         var ads = ScriptedAds.Install();
         string prefs = Path.Combine(Path.GetTempPath(), "barrage-screen-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(prefs);
@@ -125,8 +123,6 @@ internal sealed class ScreenFixture : IDisposable
         SceneManager.SceneLoaded -= onLoaded;
         EngineLog.Sink = oldSink;
         EngineLog.FailOnBehaviourError = false;
-        AdServices.ResetToLaunch();
-        InterstitialHelper.ResetToLaunch();
         SaveData.UseStore(null);
         try
         {

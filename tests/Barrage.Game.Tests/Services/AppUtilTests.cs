@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class AppUtilTests
 {
     // Runs one frame with the pointer as given and returns that frame's motion (asked twice, as two callers would).

@@ -1,6 +1,5 @@
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class VibrationTests
 {
     [Theory]

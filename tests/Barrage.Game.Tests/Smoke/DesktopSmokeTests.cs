@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace Barrage.Game.Tests.Smoke;
 
 /// <summary>Runs the built executable in a real window and checks the picture it saves.</summary>
-[Collection("Game")]
 public sealed class DesktopSmokeTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "barrage-smoke-" + Guid.NewGuid().ToString("N"));

@@ -1,7 +1,6 @@
 namespace Barrage.Game.Tests;
 
 /// <summary>Stage files that play another stage's world, waves and events until their own exist.</summary>
-[Collection("Game")]
 public sealed class InterimStageFileTests
 {
     [Theory]

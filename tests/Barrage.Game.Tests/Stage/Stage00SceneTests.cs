@@ -2,14 +2,12 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class Stage00SceneTests
 {
     [Fact]
     public void SceneShowsTheWorldThroughTheCirclingPreviewCamera()
     {
         var host = RunStateReset.Start();
-        StageWorld.instance = null;
         var world = Stage00Scene.BuildFrom(SceneManager.ActiveScene, StageFixture.StagePath);
         Assert.NotNull(world);
         Assert.Same(world, StageWorld.instance);
@@ -28,7 +26,6 @@ public sealed class Stage00SceneTests
     public void DamagedFileIsLoggedAndShownInsteadOfAnEmptyWorld()
     {
         RunStateReset.Start();
-        StageWorld.instance = null;
         string path = StageFixture.WriteTemp(StageFixture.Damaged(r => r["world"]!["terrain"]!.AsObject().Remove("cellSize")));
         var logged = new List<string>();
         var sink = EngineLog.Sink;

@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class StageFileTests
 {
     public static TheoryData<string, string, string> Damage => new()

@@ -36,7 +36,6 @@ internal static class StageFixture
     public static StageWorld Build(out HeadlessHost host, StageData? data = null)
     {
         host = RunStateReset.Start();
-        StageWorld.instance = null;
         var world = StageWorldBuilder.Build(data ?? StageFile.Load(StagePath));
         host.RunFrames(1);
         return world;

@@ -3,7 +3,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class StageDriverTests
 {
     private static readonly Vector3 EventA = new(10f, 40f, 10f);

@@ -2,7 +2,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class StageSceneTests
 {
     // Runs with command-line options and puts the process's options back afterwards.
@@ -71,10 +70,6 @@ public sealed class StageSceneTests
     public void StageOnePlaysItsFirstWaveWithTheBossGaugeReady()
     {
         var host = RunStateReset.Start();
-        EnemyManager.instance = null;
-        BossLife.instance = null;
-        EffectManager.instance = null;
-        Sight.instance = null;
         GameStatus.Reset();
         WithOptions(Options(null, 0), () =>
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class StageWavesTests
 {
     private const string File = "stages/test.json";

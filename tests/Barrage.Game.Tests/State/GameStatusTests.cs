@@ -4,7 +4,6 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-[Collection("Game")]
 public sealed class GameStatusTests
 {
     // A power of two, so frame sums are exact and the decay's "strictly more than 0.3 s" is checked without rounding noise.

@@ -2,49 +2,33 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-/// <summary>A fresh engine and fresh class-level game state, as at launch, for each test.</summary>
+/// <summary>A new game for each test: its own engine and run state, the player's scenes and content, a scratch store.</summary>
 internal static class RunStateReset
 {
-    // Tests never touch the player's own preferences: each start gets an empty store of its own.
-    private static readonly string PrefsFolder = Path.Combine(Path.GetTempPath(), "barrage-test-prefs-" + Environment.ProcessId);
-
-    /// <summary>Resets the engine (a new headless host) and every class-level service of the run; audio goes to a recorder, saves to an empty scratch store.</summary>
+    /// <summary>Starts a new headless game with everything the executable registers; audio goes to a recorder, saves to an empty store of its own.</summary>
     public static HeadlessHost Start(out RecordingAudioBackend audio, int width = 1280, int height = 720)
     {
         var host = new HeadlessHost(width, height);
         EngineLog.FailOnBehaviourError = true;
+        GameSetup.Register(new GameOptions());
         audio = new RecordingAudioBackend();
         AudioSystem.Backend = audio;
-        GameStatus.ResetToLaunch();
-        Pause.ResetToLaunch();
-        Sound.ResetToLaunch();
-        AppUtil.ResetToLaunch();
-        Vibration.ResetToLaunch();
-        SaveData.ResetToLaunch();
-        if (Directory.Exists(PrefsFolder)) Directory.Delete(PrefsFolder, recursive: true);
-        SaveData.UseStore(new PreferenceStore(PrefsFolder, static line => EngineLog.Warn(line)));
-        GameManager.instance = null;
-        CameraMove.instance = null;
-        PauseButton.instance = null;
-        StageClearDisp.instance = null;
-        return host;
-    }
 
-    /// <summary>Forgets the registered instances of an earlier test's stage, which would make a new stage's services stand aside.</summary>
-    public static void ForgetSceneServices()
-    {
-        EnemyManager.instance = null;
-        MissileManager.instance = null;
-        EffectManager.instance = null;
-        BossLife.instance = null;
-        Sight.instance = null;
-        BulletMarkManager.instance = null;
-        AutoPilot.instance = null;
-        ContinueScript.instance = null;
+        // Tests never touch the player's own preferences, nor each other's.
+        SaveData.UseStore(new PreferenceStore(ScratchFolder(), static line => EngineLog.Warn(line)));
+        return host;
     }
 
     /// <summary>The same, without keeping the recorder.</summary>
     public static HeadlessHost Start(int width = 1280, int height = 720) => Start(out _, width, height);
+
+    /// <summary>A new empty folder under the temporary folder, for one test's files.</summary>
+    public static string ScratchFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "barrage-test-" + Environment.ProcessId, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
 
     /// <summary>Registers a clip of <paramref name="seconds"/> under "Sounds/" + <paramref name="resName"/> and returns it.</summary>
     public static AudioClip RegisterClip(string resName, float seconds = 1f)

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimatorTests : IDisposable
 {
     // 20 frames a second keeps the arithmetic readable.
@@ -23,7 +22,6 @@ public sealed class AnimatorTests : IDisposable
     public void Dispose()
     {
         EngineLog.Sink = oldSink;
-        GameHost.ResetEngine();
     }
 
     private static Vector3 V(float x, float y = 0f, float z = 0f) => new(x, y, z);

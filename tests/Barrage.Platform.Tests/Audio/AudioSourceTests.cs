@@ -1,6 +1,5 @@
 namespace Barrage.Platform.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class AudioSourceTests : IDisposable
 {
     // 20 frames a second keeps the arithmetic of play positions readable.
@@ -18,7 +17,6 @@ public sealed class AudioSourceTests : IDisposable
 
     public void Dispose()
     {
-        GameHost.ResetEngine();
         AudioSystem.Backend = null!;
     }
 

@@ -5,7 +5,6 @@ using static Barrage.Platform.Tests.Physics.PhysicsFixture;
 namespace Barrage.Platform.Tests.Physics;
 
 /// <summary>A seeded run must replay exactly: same positions to the bit, same callbacks in the same order.</summary>
-[Collection("Engine")]
 public sealed class DeterminismTests
 {
     private const int Steps = 240;

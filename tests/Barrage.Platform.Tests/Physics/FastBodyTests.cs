@@ -3,7 +3,6 @@ using static Barrage.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Barrage.Platform.Tests.Physics;
 
-[Collection("Engine")]
 public sealed class FastBodyTests
 {
     private static (SceneObject Bullet, Rigidbody Body, Listener Ears) Bullet(Vector3 position, Vector3 velocity, bool continuous = true)

@@ -3,7 +3,6 @@ using static Barrage.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Barrage.Platform.Tests.Physics;
 
-[Collection("Engine")]
 public sealed class RigidbodyMotionTests
 {
     public static TheoryData<ForceMode, float> ForceModes => new()

@@ -4,7 +4,6 @@ using P = Barrage.Platform.Physics;
 
 namespace Barrage.Platform.Tests.Physics;
 
-[Collection("Engine")]
 public sealed class ShapeTests
 {
     [Theory]

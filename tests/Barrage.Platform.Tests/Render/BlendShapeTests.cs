@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.Render;
 
-[Collection("Engine")]
 public sealed class BlendShapeTests
 {
     public BlendShapeTests() => EngineLog.FailOnBehaviourError = true;

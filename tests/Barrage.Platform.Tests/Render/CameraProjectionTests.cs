@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.Render;
 
-[Collection("Engine")]
 public sealed class CameraProjectionTests
 {
     public CameraProjectionTests() => EngineLog.FailOnBehaviourError = true;

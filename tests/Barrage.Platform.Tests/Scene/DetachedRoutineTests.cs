@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Barrage.Platform.Tests.Scene;
 
-[Collection("Engine")]
 public sealed class DetachedRoutineTests
 {
     private static readonly List<string> Log = new();

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.Scene;
 
-[Collection("Engine")]
 public sealed class SceneTests
 {
     private sealed class Marker : Behaviour

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.Scene;
 
-[Collection("Engine")]
 public sealed class TransformTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)

@@ -1,7 +1,6 @@
 using System.Numerics;
 namespace Barrage.Platform.Tests.Tweens;
 
-[Collection("Engine")]
 public sealed class TweenTests : IDisposable
 {
     // 20 frames a second keeps the arithmetic readable.
@@ -15,7 +14,9 @@ public sealed class TweenTests : IDisposable
         host = new HeadlessHost(frameTime: Frame);
     }
 
-    public void Dispose() => GameHost.ResetEngine();
+    public void Dispose()
+    {
+    }
 
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

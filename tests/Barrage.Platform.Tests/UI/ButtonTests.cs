@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class ButtonTests
 {
     private static readonly Vector2 Inside = new(640, 360);

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class CanvasLayoutTests
 {
     public CanvasLayoutTests() => EngineLog.FailOnBehaviourError = true;

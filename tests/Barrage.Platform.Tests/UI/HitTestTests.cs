@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class HitTestTests
 {
     private static readonly Vector2 Middle = new(640, 360);

@@ -2,7 +2,6 @@ using System.Globalization;
 
 namespace Barrage.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class NumberFormatTests
 {
     private static readonly int[] Integers = { 0, 1, 5, -5, 9, 10, 99, 100, 999, 1000, -1000, 12345, 999999, 1000000, 1234567, -1234567, int.MaxValue, int.MinValue };

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class SliderTests
 {
     // The slider spans x 440..840 at y 360; its handle is 20 units wide.

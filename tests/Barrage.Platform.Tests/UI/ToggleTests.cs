@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Barrage.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class ToggleTests
 {
     public ToggleTests() => EngineLog.FailOnBehaviourError = true;

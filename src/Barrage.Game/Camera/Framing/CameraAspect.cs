@@ -13,11 +13,13 @@ namespace Barrage.Game;
 [ExecutionOrder(-850)]
 public class CameraAspect : Behaviour
 {
+    private static CameraAspectState S => GameContext.Current.Aspect;
+
     /// <summary>Name of the bar-painting camera's object.</summary>
     public const string BackgroundCameraName = "Background Color Camera";
 
     /// <summary>The one camera that paints the bars (none until a <see cref="CameraAspect"/> starts).</summary>
-    public static Camera? _backgroundCamera;
+    public static Camera? _backgroundCamera { get => S._backgroundCamera; set => S._backgroundCamera = value; }
 
     /// <summary>The design ratio (width, height).</summary>
     public Vector2 aspect = new(4f, 3f);
@@ -116,4 +118,10 @@ public class CameraAspect : Behaviour
         cam.Viewport = ViewportRect(aspect, w, h);
         cam.ResetAspect();
     }
+}
+
+/// <summary>The state behind <see cref="CameraAspect"/>, one per game.</summary>
+internal sealed class CameraAspectState
+{
+    internal Camera? _backgroundCamera;
 }

@@ -11,14 +11,16 @@ namespace Barrage.Game;
 [ExecutionOrder(-850)]
 public class CameraAspectResolution : Behaviour
 {
+    private static CameraAspectResolutionState S => GameContext.Current.AspectResolution;
+
     /// <summary>Name of the child object whose camera copies the small picture onto the window.</summary>
     public const string BlitCameraName = "Camera";
 
     /// <summary>The one camera that paints the bars inside the small picture.</summary>
-    public static Camera? _backgroundCamera;
+    public static Camera? _backgroundCamera { get => S._backgroundCamera; set => S._backgroundCamera = value; }
 
     /// <summary>The rendering size (width, height) in pixels.</summary>
-    public static Vector2 screenSize;
+    public static Vector2 screenSize { get => S.screenSize; set => S.screenSize = value; }
 
     /// <summary>The design ratio (width, height).</summary>
     public Vector2 aspect = new(4f, 3f);
@@ -98,4 +100,11 @@ public class CameraAspectResolution : Behaviour
         cam.Viewport = CameraAspect.ViewportRect(aspect, screenSize.X, screenSize.Y);
         cam.ResetAspect();
     }
+}
+
+/// <summary>The state behind <see cref="CameraAspectResolution"/>, one per game.</summary>
+internal sealed class CameraAspectResolutionState
+{
+    internal Camera? _backgroundCamera;
+    internal Vector2 screenSize;
 }

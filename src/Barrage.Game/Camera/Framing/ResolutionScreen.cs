@@ -9,13 +9,15 @@ namespace Barrage.Game;
 /// </summary>
 public static class ResolutionScreen
 {
-    private static RenderTexture? texture;
+    private static ResolutionScreenState S => GameContext.Current.ResolutionScreen;
+
+    private static RenderTexture? texture { get => S.texture; set => S.texture = value; }
 
     /// <summary>
     /// How the small picture is scaled up. Smooth, as a device's display scaler does; the fixed
     /// low-resolution cameras use hard pixels instead.
     /// </summary>
-    public static FilterMode filter = FilterMode.Bilinear;
+    public static readonly FilterMode filter = FilterMode.Bilinear;
 
     /// <summary>The texture for this frame's preset and window size, or null when the picture renders at the window's size.</summary>
     public static RenderTexture? Current
@@ -47,4 +49,10 @@ public static class ResolutionScreen
         texture?.Release();
         texture = null;
     }
+}
+
+/// <summary>The state behind <see cref="ResolutionScreen"/>, one per game.</summary>
+internal sealed class ResolutionScreenState
+{
+    internal RenderTexture? texture;
 }

@@ -3,10 +3,8 @@ using Barrage.Platform;
 namespace Barrage.Game;
 
 /// <summary>The stage select: its stage buttons pop up one after another with the music; a choice shrinks the others.</summary>
-public sealed class StageSelect : Behaviour
+public sealed class StageSelect : SceneService<StageSelect>
 {
-    /// <summary>The scene's stage select; null when none.</summary>
-    public static StageSelect? instance;
 
     /// <summary>The stage buttons in stage order.</summary>
     public SceneObject[] button = Array.Empty<SceneObject>();
@@ -30,7 +28,7 @@ public sealed class StageSelect : Behaviour
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        instance ??= this;
+        RegisterInstance();
     }
 
     /// <inheritdoc/>
@@ -52,6 +50,6 @@ public sealed class StageSelect : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        UnregisterInstance();
     }
 }
