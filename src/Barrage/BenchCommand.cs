@@ -6,22 +6,23 @@ namespace Barrage;
 /// <summary>Runs a named benchmark, prints a readable table and one closing JSON line of its figures.</summary>
 internal static class BenchCommand
 {
-    public static int Run(string name, TextWriter output)
+    /// <summary>Runs the benchmark <paramref name="name"/>; <paramref name="shortRun"/> takes a few frames of the same work, to check it still runs.</summary>
+    public static int Run(string name, TextWriter output, bool shortRun = false)
     {
         IReadOnlyList<(string Name, double Value, string Unit)> figures;
         switch (name)
         {
             case "physics":
-                figures = Bench.PhysicsBench.Run(output);
+                figures = Bench.PhysicsBench.Run(output, shortRun);
                 break;
             case "render":
-                figures = Bench.RenderBench.Run(output);
+                figures = Bench.RenderBench.Run(output, shortRun);
                 break;
             case "effects":
-                figures = Bench.EffectsBench.Run(output);
+                figures = Bench.EffectsBench.Run(output, shortRun);
                 break;
             case "stage1":
-                figures = Bench.Stage1Bench.Run(output);
+                figures = Bench.Stage1Bench.Run(output, shortRun);
                 break;
             default:
                 Console.Error.WriteLine($"Barrage: unknown benchmark \"{name}\" (physics, render, effects, stage1)");
@@ -29,11 +30,16 @@ internal static class BenchCommand
         }
 
         output.WriteLine();
+        if (shortRun) output.WriteLine("short run: these figures only show that the bench still runs; compare full runs");
         output.WriteLine($"{"figure",-32} {"value",14}  unit");
         foreach (var f in figures) output.WriteLine($"{f.Name,-32} {f.Value.ToString("0.###", CultureInfo.InvariantCulture),14}  {f.Unit}");
         var json = new StringBuilder("{\"bench\":\"").Append(name).Append('"');
-        foreach (var f in figures) json.Append(",\"").Append(f.Name).Append("\":").Append(f.Value.ToString("0.####", CultureInfo.InvariantCulture));
+        foreach (var f in figures) json.Append(",\"").Append(f.Name).Append("\":").Append(JsonNumber(f.Value));
         output.WriteLine(json.Append('}').ToString());
         return 0;
     }
+
+    // JSON has no NaN or infinity; a figure with no value (a stage not cleared, no samples) is null.
+    private static string JsonNumber(double value) =>
+        double.IsFinite(value) ? value.ToString("0.####", CultureInfo.InvariantCulture) : "null";
 }

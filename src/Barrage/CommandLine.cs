@@ -18,6 +18,7 @@ internal sealed class CommandLine
           --mode arcade|scoreattack
           --stage N              stage 1 to 4
           --bench NAME           run a benchmark (physics, render, effects, stage1) and print its figures
+          --short                with --bench: a few seconds of the same work, to check it still runs
           --log-state            print the run's state as one JSON line per second and at exit
           --windowed WxH         window size (default 1280x720)
           --fullscreen           start in borderless full screen
@@ -46,6 +47,8 @@ internal sealed class CommandLine
     public int Stage { get; private set; }
 
     public string? Bench { get; private set; }
+
+    public bool ShortBench { get; private set; }
 
     public bool LogState { get; private set; }
 
@@ -79,6 +82,7 @@ internal sealed class CommandLine
                 case "--autoplay": c.Autoplay = true; break;
                 case "--log-state": c.LogState = true; break;
                 case "--fullscreen": c.FullScreen = true; break;
+                case "--short": c.ShortBench = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--scene": c.Scene = Next() ?? Missing(a, ref error); break;
                 case "--prefs": c.PrefsDir = Next() ?? Missing(a, ref error); break;
@@ -123,6 +127,12 @@ internal sealed class CommandLine
             }
 
             if (error != null) return null;
+        }
+
+        if (c.ShortBench && c.Bench == null)
+        {
+            error = "--short goes with --bench NAME";
+            return null;
         }
 
         return c;

@@ -23,7 +23,7 @@ internal static class Program
         }
 
         if (cl.ExportSounds != null) return SoundLibrary.ExportAll(cl.ExportSounds);
-        if (cl.Bench != null) return BenchCommand.Run(cl.Bench, Console.Out);
+        if (cl.Bench != null) return BenchCommand.Run(cl.Bench, Console.Out, cl.ShortBench);
 
         // One game per process; the host runs the context the registrations went into.
         var game = EngineContext.StartNew();

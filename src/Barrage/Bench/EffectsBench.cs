@@ -14,27 +14,35 @@ public static class EffectsBench
     private const int Target = 300;
     private const int Warmup = 300;
     private const int Frames = 600;
+    // A short run only proves the bench still runs end to end; its figures are not for comparing.
+    private const int ShortWarmup = 60;
+    private const int ShortFrames = 120;
 
-    /// <summary>Runs the load and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.</summary>
-    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log)
+    /// <summary>
+    /// Runs the load and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.
+    /// <paramref name="shortRun"/> takes a few frames instead of the full count.
+    /// </summary>
+    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log, bool shortRun = false)
     {
         ArgumentNullException.ThrowIfNull(log);
+        int warmup = shortRun ? ShortWarmup : Warmup;
+        int frames = shortRun ? ShortFrames : Frames;
         var host = new HeadlessHost(1280, 720, 1);
         GameSetup.Register(new GameOptions());
         host.Load(EffectTestScene.Name);
-        log.WriteLine($"effects bench: {Target} live effects, {Warmup} warm-up and {Frames} measured frames at 1/60 s");
+        log.WriteLine($"effects bench: {Target} live effects, {warmup} warm-up and {frames} measured frames at 1/60 s");
 
         // Warm-up grows every pool to its working size, so the measured frames only reuse.
-        for (int i = 0; i < Warmup; i++) Step(host, i);
-        var times = new double[Frames];
+        for (int i = 0; i < warmup; i++) Step(host, i);
+        var times = new double[frames];
         int live = 0;
         var sw = new Stopwatch();
         int gcBefore = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             sw.Restart();
-            Step(host, Warmup + i);
+            Step(host, warmup + i);
             times[i] = sw.Elapsed.TotalMilliseconds;
             live += EffectShowcase.LiveEffects;
         }
@@ -44,10 +52,10 @@ public static class EffectsBench
         Array.Sort(times);
         return new List<(string, double, string)>
         {
-            ("update_ms_median", times[Frames / 2], "ms"),
-            ("update_ms_p99", times[(int)(Frames * 0.99)], "ms"),
-            ("live_effects_mean", (double)live / Frames, ""),
-            ("alloc_bytes_per_frame", (double)allocated / Frames, "B"),
+            ("update_ms_median", times[frames / 2], "ms"),
+            ("update_ms_p99", times[(int)(frames * 0.99)], "ms"),
+            ("live_effects_mean", (double)live / frames, ""),
+            ("alloc_bytes_per_frame", (double)allocated / frames, "B"),
             ("gen0_collections", collections, ""),
             ("objects", GameHost.ObjectCount, ""),
         };

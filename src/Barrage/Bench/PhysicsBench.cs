@@ -21,14 +21,22 @@ public static class PhysicsBench
     // load would run) lets that settle before allocation is counted.
     private const int Warmup = 1500;
     private const int Steps = 1000;
+    // A short run only proves the bench still runs end to end; its figures are not for comparing.
+    private const int ShortWarmup = 100;
+    private const int ShortSteps = 100;
     private const float StepLength = 0.02f;
     private const float BulletSpeed = 960f;
     private const int BulletLife = 25;
 
-    /// <summary>Builds the load, runs it and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.</summary>
-    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log)
+    /// <summary>
+    /// Builds the load, runs it and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.
+    /// <paramref name="shortRun"/> takes a few steps instead of the full count.
+    /// </summary>
+    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log, bool shortRun = false)
     {
         ArgumentNullException.ThrowIfNull(log);
+        int warmup = shortRun ? ShortWarmup : Warmup;
+        int steps = shortRun ? ShortSteps : Steps;
         EngineContext.StartNew();
         Rng.Seed(7);
         var load = new Load();
@@ -42,15 +50,15 @@ public static class PhysicsBench
             double buildMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             log.WriteLine($"physics bench: {GridSize} x {GridSize} terrain, {BodyCount} bodies, {BulletCount} bullets, {RaysPerStep} rays per step; built in {buildMs:0} ms");
 
-            var stepMs = new double[Steps];
-            var rayMs = new double[Steps];
-            var totalMs = new double[Steps];
-            for (int i = 0; i < Warmup; i++) load.RunStep(world, out _, out _);
+            var stepMs = new double[steps];
+            var rayMs = new double[steps];
+            var totalMs = new double[steps];
+            for (int i = 0; i < warmup; i++) load.RunStep(world, out _, out _);
             load.ResetCounters();
             long before = GC.GetAllocatedBytesForCurrentThread();
             int gcBefore = GC.CollectionCount(0);
             int allocatingSteps = 0;
-            for (int i = 0; i < Steps; i++)
+            for (int i = 0; i < steps; i++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
@@ -63,7 +71,7 @@ public static class PhysicsBench
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             int collections = GC.CollectionCount(0) - gcBefore;
-            log.WriteLine($"physics bench: {Steps} steps measured after {Warmup} warm-up steps; {load.BulletHits} bullet hits, {load.RayHits} ray hits");
+            log.WriteLine($"physics bench: {steps} steps measured after {warmup} warm-up steps; {load.BulletHits} bullet hits, {load.RayHits} ray hits");
             return new List<(string, double, string)>
             {
                 ("step_ms_median", BenchStats.Percentile(stepMs, 0.5), "ms"),
@@ -73,12 +81,12 @@ public static class PhysicsBench
                 ("total_ms_median", BenchStats.Percentile(totalMs, 0.5), "ms"),
                 ("total_ms_p99", BenchStats.Percentile(totalMs, 0.99), "ms"),
                 ("total_ms_max", BenchStats.Percentile(totalMs, 1.0), "ms"),
-                ("alloc_bytes_per_step", (double)allocated / Steps, "B"),
+                ("alloc_bytes_per_step", (double)allocated / steps, "B"),
                 ("allocating_steps", allocatingSteps, "count"),
                 ("gen0_collections", collections, "count"),
-                ("bullet_hits_per_step", (double)load.BulletHits / Steps, "count"),
-                ("ray_hits_per_step", (double)load.RayHits / Steps, "count"),
-                ("contact_pairs_per_step", (double)load.ContactPairs / Steps, "count"),
+                ("bullet_hits_per_step", (double)load.BulletHits / steps, "count"),
+                ("ray_hits_per_step", (double)load.RayHits / steps, "count"),
+                ("contact_pairs_per_step", (double)load.ContactPairs / steps, "count"),
                 ("build_ms", buildMs, "ms"),
             };
         }

@@ -24,53 +24,52 @@ public static class Stage1Bench
     private const int RenderWarmup = 600;
     private const int RenderFrames = 900;
 
-    /// <summary>Runs both parts and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.</summary>
-    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log)
+    // A short run only proves both parts still run end to end: a few seconds of the fight, no clear.
+    private const int ShortWarmup = 120;
+    private const int ShortMaxFrames = 480;
+    private const int ShortRenderWarmup = 30;
+    private const int ShortRenderFrames = 60;
+
+    /// <summary>
+    /// Runs both parts and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.
+    /// <paramref name="shortRun"/> plays a few seconds of each part instead of the whole stage.
+    /// </summary>
+    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log, bool shortRun = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         var figures = new List<(string, double, string)>();
-        RunHeadless(log, figures);
-        RunWindowed(log, figures);
+        RunHeadless(log, figures, shortRun ? ShortWarmup : Warmup, shortRun ? ShortMaxFrames : MaxFrames);
+        RunWindowed(log, figures, shortRun ? ShortRenderWarmup : RenderWarmup, shortRun ? ShortRenderFrames : RenderFrames);
         return figures;
     }
 
     private static void StartStage()
     {
         GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true, PrefsDir = BenchPrefs() });
-
-        // A second run in the process starts from a fresh run state, as the stage start would give it.
-        if (GameStatus.startInit)
-        {
-            GameStatus.Reset();
-            GameStatus.SetGameMode(GameStatus.GameMode.Arcade);
-            GameStatus.stage = 0;
-            GameStatus.ResetStage();
-        }
-
         SceneManager.LoadSceneNow(GameSetup.DefaultScene);
     }
 
     // The bench keeps its records away from the player's.
     private static string BenchPrefs() => Path.Combine(Path.GetTempPath(), "barrage-bench-prefs");
 
-    private static void RunHeadless(TextWriter log, List<(string, double, string)> figures)
+    private static void RunHeadless(TextWriter log, List<(string, double, string)> figures, int warmup, int maxFrames)
     {
         var timed = new TimedRenderer(new SceneRenderer());
         var host = new HeadlessHost(1280, 720, Seed, (float)FrameTime, timed);
         StartStage();
-        log.WriteLine($"stage1 bench: Arcade stage 1, autoplay, seed {Seed}, headless at 1/60 s; {Warmup} warm-up frames, then measured to the stage clear");
+        log.WriteLine($"stage1 bench: Arcade stage 1, autoplay, seed {Seed}, headless at 1/60 s; {warmup} warm-up frames, then measured to the stage clear or frame {maxFrames}");
 
-        var update = new List<double>(MaxFrames);
-        var cull = new List<double>(MaxFrames);
+        var update = new List<double>(maxFrames);
+        var cull = new List<double>(maxFrames);
         var sw = new Stopwatch();
         long allocated = 0;
         int collections = 0;
         int frame = 0;
         int peakObjects = 0;
         int peakMissiles = 0;
-        for (; frame < MaxFrames && !GameStatus.stageClear; frame++)
+        for (; frame < maxFrames && !GameStatus.stageClear; frame++)
         {
-            bool measured = frame >= Warmup;
+            bool measured = frame >= warmup;
             int gcBefore = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             timed.Reset();
@@ -103,10 +102,9 @@ public static class Stage1Bench
         figures.Add(("missiles_launched", MissileManager.instance?.launchCount ?? 0, ""));
         figures.Add(("missiles_peak", peakMissiles, ""));
         figures.Add(("objects_peak", peakObjects, ""));
-        EngineContext.StartNew();
     }
 
-    private static void RunWindowed(TextWriter log, List<(string, double, string)> figures)
+    private static void RunWindowed(TextWriter log, List<(string, double, string)> figures, int renderWarmup, int renderFrames)
     {
         EngineContext.StartNew();
 
@@ -125,15 +123,15 @@ public static class Stage1Bench
             var host = new GameHost(null, timed);
             Rng.Seed(Seed);
             StartStage();
-            log.WriteLine($"stage1 bench: the same fight drawn at 1280x720, {RenderWarmup} warm-up and {RenderFrames} measured frames");
-            for (int i = 0; i < RenderWarmup; i++) host.Frame(FrameTime);
+            log.WriteLine($"stage1 bench: the same fight drawn at 1280x720, {renderWarmup} warm-up and {renderFrames} measured frames");
+            for (int i = 0; i < renderWarmup; i++) host.Frame(FrameTime);
 
-            var total = new double[RenderFrames];
-            var render = new double[RenderFrames];
-            var present = new double[RenderFrames];
+            var total = new double[renderFrames];
+            var render = new double[renderFrames];
+            var present = new double[renderFrames];
             var sw = new Stopwatch();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < RenderFrames; i++)
+            for (int i = 0; i < renderFrames; i++)
             {
                 timed.Reset();
                 sw.Restart();
@@ -144,8 +142,8 @@ public static class Stage1Bench
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var update = new double[RenderFrames];
-            for (int i = 0; i < RenderFrames; i++) update[i] = total[i] - render[i] - present[i];
+            var update = new double[renderFrames];
+            for (int i = 0; i < renderFrames; i++) update[i] = total[i] - render[i] - present[i];
             log.WriteLine($"stage1 bench: {backend.DrawCalls} GL draw calls in the last frame, {GameHost.ObjectCount} objects");
             figures.Add(("window_frame_ms_median", BenchStats.Percentile(total, 0.5), "ms"));
             figures.Add(("window_frame_ms_p99", BenchStats.Percentile(total, 0.99), "ms"));
@@ -153,7 +151,7 @@ public static class Stage1Bench
             figures.Add(("render_ms_median", BenchStats.Percentile(render, 0.5), "ms"));
             figures.Add(("render_ms_p99", BenchStats.Percentile(render, 0.99), "ms"));
             figures.Add(("present_ms_median", BenchStats.Percentile(present, 0.5), "ms"));
-            figures.Add(("window_alloc_bytes_per_frame", (double)allocated / RenderFrames, "B"));
+            figures.Add(("window_alloc_bytes_per_frame", (double)allocated / renderFrames, "B"));
             figures.Add(("gl_draw_calls", backend.DrawCalls, ""));
         }
         finally

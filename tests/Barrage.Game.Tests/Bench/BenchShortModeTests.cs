@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Barrage.Game.Tests.Bench;
+
+/// <summary>
+/// Runs every benchmark's short mode in the built executable, so a bench that no longer runs, crashes or
+/// loses a figure fails here rather than on the day someone wants its numbers. Timings are never checked.
+/// </summary>
+[Collection("Game")]
+public sealed class BenchShortModeTests
+{
+    /// <summary>
+    /// Per bench: the figures it always prints, the ones it adds when a window opens, and counts that a run
+    /// which did its work cannot leave at zero.
+    /// </summary>
+    public static TheoryData<string, string, string, string> Benches => new()
+    {
+        {
+            "physics",
+            "step_ms_median step_ms_p99 step_ms_mean rays_ms_median total_ms_median total_ms_p99 total_ms_max alloc_bytes_per_step " +
+            "allocating_steps gen0_collections bullet_hits_per_step ray_hits_per_step contact_pairs_per_step build_ms",
+            "",
+            "ray_hits_per_step contact_pairs_per_step"
+        },
+        {
+            "effects",
+            "update_ms_median update_ms_p99 live_effects_mean alloc_bytes_per_frame gen0_collections objects",
+            "",
+            "live_effects_mean objects"
+        },
+        {
+            // Without a window the render bench has nothing to measure and prints its name alone.
+            "render",
+            "",
+            "frame_ms_median frame_ms_p99 update_ms_median render_ms_median render_ms_p99 present_ms_median baseline_ms_median " +
+            "baseline_ms_p99 ratio alloc_bytes_per_frame gen0_collections objects",
+            "objects"
+        },
+        {
+            "stage1",
+            "update_ms_median update_ms_p99 update_ms_max cull_ms_median alloc_bytes_per_frame gen0_collections measured_frames " +
+            "cleared clear_s missiles_launched missiles_peak objects_peak",
+            "window_frame_ms_median window_frame_ms_p99 window_update_ms_median render_ms_median render_ms_p99 present_ms_median " +
+            "window_alloc_bytes_per_frame gl_draw_calls",
+            "measured_frames objects_peak gl_draw_calls"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Benches))]
+    public void TheShortRunEndsWithItsFiguresAsOneJsonLine(string bench, string keys, string windowKeys, string positiveKeys)
+    {
+        var (code, stdout, stderr) = RunGame("--bench", bench, "--short");
+        string all = $"{stdout}\n{stderr}";
+        Assert.True(code == 0, $"exit code {code}\n{all}");
+
+        string last = stdout.TrimEnd().Split('\n')[^1].Trim();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(last);
+        }
+        catch (JsonException e)
+        {
+            throw new Xunit.Sdk.XunitException($"the last line is not JSON ({e.Message}): {last}\n{all}");
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            Assert.Equal(JsonValueKind.Object, root.ValueKind);
+            Assert.True(root.TryGetProperty("bench", out var name), $"no \"bench\" in {last}");
+            Assert.Equal(bench, name.GetString());
+
+            foreach (var p in root.EnumerateObject())
+            {
+                if (p.Name == "bench") continue;
+                Assert.True(p.Value.ValueKind is JsonValueKind.Number or JsonValueKind.Null, $"{p.Name} is not a number: {last}");
+            }
+
+            var expected = Split(keys);
+            if (HasDisplay()) expected.AddRange(Split(windowKeys));
+            var missing = expected.Where(k => !root.TryGetProperty(k, out _)).ToList();
+            Assert.True(missing.Count == 0, $"missing {string.Join(", ", missing)} in {last}\n{all}");
+
+            foreach (var k in Split(positiveKeys).Where(expected.Contains))
+            {
+                var v = root.GetProperty(k);
+                Assert.True(v.ValueKind == JsonValueKind.Number && v.GetDouble() > 0, $"{k} is {v} after the short run: {last}");
+            }
+        }
+    }
+
+    [Fact]
+    public void ShortWithoutABenchIsRefused()
+    {
+        var (code, stdout, stderr) = RunGame("--short");
+        Assert.True(code == 2, $"exit code {code}\n{stdout}\n{stderr}");
+        Assert.Contains("--bench", stderr);
+    }
+
+    private static List<string> Split(string keys) => keys.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+
+    // The same test the game makes before it asks for a window.
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    // Launched as the smoke tests launch it, with stdout apart: the JSON line must be stdout's last.
+    private static (int Code, string Stdout, string Stderr) RunGame(params string[] args)
+    {
+        string baseDir = AppContext.BaseDirectory;
+        string dll = Path.Combine(baseDir, "Barrage.dll");
+        Assert.True(File.Exists(dll), $"the executable was not built next to the tests ({dll})");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            WorkingDirectory = baseDir,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, stdout.Result, "timed out after 120 s\n" + stderr.Result);
+        }
+
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
