@@ -12,9 +12,7 @@ namespace Barrage.Game;
 /// fight (menus, the tally, the continue question, the screens after a run) it taps where a player
 /// would (<see cref="PilotTapper"/>), so an autoplay run goes from the title round to the title again.
 /// </summary>
-// Late in the frame, after the camera and everything it shows have moved; the pointer it sets is read
-// at the start of the next frame, as a real finger's would be.
-[ExecutionOrder(900)]
+[ExecutionOrder(FrameOrder.AutoPilot)]
 public sealed class AutoPilot : SceneService<AutoPilot>
 {
     private static AutoPilotState S => GameContext.Current.Pilot;

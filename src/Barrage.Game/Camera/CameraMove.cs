@@ -8,7 +8,7 @@ namespace Barrage.Game;
 /// anchor with a physics body is steered to the destination every physics step and the camera follows
 /// it every frame, looking at a look target that drifts towards the enemy.
 /// </summary>
-[ExecutionOrder(-800)]
+[ExecutionOrder(FrameOrder.Camera)]
 public partial class CameraMove : SceneService<CameraMove>
 {
     /// <summary>Bank limit in degrees.</summary>

@@ -95,7 +95,7 @@ public static class CameraTestScene
     // Two blocks of tall buildings that the target's path crosses, so the camera must find clear places.
     private static void BuildTown(int layer)
     {
-        var rng = new Random(7);
+        var rng = new SeededRandom(7);
         var walls = new Color(0.82f, 0.8f, 0.74f);
         var roofs = new Color(0.45f, 0.42f, 0.4f);
         for (int block = 0; block < 2; block++)

@@ -8,8 +8,7 @@ namespace Barrage.Game;
 /// The one factory of a stage's effects: a pool per effect kind, the composite explosions and hit
 /// bursts, and the two camera-facing orientations every billboard copies, computed once per frame.
 /// </summary>
-// After the camera has moved, before the effects that copy its orientations.
-[ExecutionOrder(-600)]
+[ExecutionOrder(FrameOrder.Effects)]
 public sealed class EffectManager : SceneService<EffectManager>
 {
     private static EffectManagerState S => GameContext.Current.Effects;

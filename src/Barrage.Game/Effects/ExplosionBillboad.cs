@@ -22,7 +22,7 @@ public sealed class ExplosionBillboad : PoolObj
     public static readonly float animTime = deleteTime / animPattern;
 
     /// <summary>Texture coordinates of each cell in the quad's vertex order (bottom-left, top-right, bottom-right, top-left).</summary>
-    public static readonly List<Vector2[]> setUv = BuildUv();
+    public static readonly IReadOnlyList<Vector2[]> setUv = BuildUv();
 
     /// <summary>Age, seconds.</summary>
     public float nowTime;

@@ -40,7 +40,7 @@ public static class HudArt
     /// <summary>Draws the crack overlay for a seed (deterministic).</summary>
     internal static Texture MakeCrack(int width, int height, int seed)
     {
-        var random = new Random(seed);
+        var random = new SeededRandom(seed);
         var bright = new float[width * height];
         var dark = new float[width * height];
         // Impact points near three corners, so the middle of the screen (where threats are) stays readable.
@@ -192,7 +192,7 @@ public static class HudArt
     }
 
     // One crack: a jittered walk that thins out and now and then forks.
-    private static void Crackle(Random random, float[] bright, float[] dark, int w, int h, float x, float y, float angle, float length, float width, int forks)
+    private static void Crackle(SeededRandom random, float[] bright, float[] dark, int w, int h, float x, float y, float angle, float length, float width, int forks)
     {
         float step = 14f;
         float travelled = 0f;

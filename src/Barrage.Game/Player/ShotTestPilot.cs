@@ -7,8 +7,7 @@ namespace Barrage.Game;
 /// Holds the trigger and walks the reticle from target to target, a short burst on each, sweeping a little
 /// across it so the marks spread: hard ground, dirt, water, a wall and the practice enemy in turn.
 /// </summary>
-// Before the sight, so it aims with the reticle placed here this frame.
-[ExecutionOrder(-750)]
+[ExecutionOrder(FrameOrder.ShotTestPilot)]
 public sealed class ShotTestPilot : Behaviour
 {
     /// <summary>Points the reticle visits, world positions.</summary>

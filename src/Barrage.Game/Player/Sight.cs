@@ -8,8 +8,7 @@ namespace Barrage.Game;
 /// visible picture; while a finger is down a pooled bullet leaves along the ray through the reticle
 /// every 0.09 s, the remainder carried from shot to shot.
 /// </summary>
-// After the HUD, the stage driver and the camera; before enemies and effects.
-[ExecutionOrder(-700)]
+[ExecutionOrder(FrameOrder.Sight)]
 public sealed class Sight : SceneService<Sight>
 {
 

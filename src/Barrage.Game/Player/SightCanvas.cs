@@ -8,7 +8,7 @@ namespace Barrage.Game;
 /// expands to the window's corners; on a window that is not 16:9 the two part ways, so the reticle
 /// lives on a fitting canvas of the same reference size that shows and hides with the HUD.
 /// </summary>
-[ExecutionOrder(-900)]
+[ExecutionOrder(FrameOrder.SightCanvas)]
 public sealed class SightCanvas : Behaviour
 {
     /// <summary>Name of the canvas object.</summary>

@@ -102,7 +102,7 @@ public static class ScreenArt
 
     private static Texture MakeCracks(int size, int seed)
     {
-        var random = new Random(seed);
+        var random = new SeededRandom(seed);
         var t = new Texture(size, size, Color.Clear, "Cracks") { Wrap = WrapMode.Clamp };
         var a = new float[size * size];
         int rays = 9 + random.Next(4);

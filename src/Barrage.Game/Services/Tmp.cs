@@ -15,7 +15,7 @@ public static class Tmp
     public static Vector3 vec3 { get => S.vec3; set => S.vec3 = value; }
 
     /// <summary>Scratch rotation, used the same way.</summary>
-    public static Quaternion rot = Quaternion.Identity;
+    public static readonly Quaternion rot = Quaternion.Identity;
 
     /// <summary>Sets <see cref="vec3"/> to three uniformly random floats in [min, max], drawn x, y, z.</summary>
     public static void SetRandomVec(float min, float max)

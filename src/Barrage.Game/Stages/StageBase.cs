@@ -9,8 +9,7 @@ namespace Barrage.Game;
 /// holds the camera's attention is left, and sends the camera to the place a wave's event names. In
 /// Arcade the waves run once; in Score Attack they start over for as long as the clock runs.
 /// </summary>
-// After the HUD, before the camera (which asks the roster for its target).
-[ExecutionOrder(-900)]
+[ExecutionOrder(FrameOrder.StageDriver)]
 public class StageBase : Behaviour
 {
     /// <summary>The scene every stage falls back to when the title has not run.</summary>

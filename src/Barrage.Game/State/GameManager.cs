@@ -14,7 +14,7 @@ namespace Barrage.Game;
 /// reads them. It must not live under its own canvas: the continue screen hides the canvas while the
 /// game stands, and the pause's real-time clock advanced here has to keep running then.
 /// </remarks>
-[ExecutionOrder(-1000)]
+[ExecutionOrder(FrameOrder.Hud)]
 public sealed class GameManager : SceneService<GameManager>
 {
     /// <summary>Lifetime of the multiplier pop-up in seconds.</summary>

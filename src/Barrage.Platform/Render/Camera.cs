@@ -9,7 +9,7 @@ namespace Barrage.Platform;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> Empty = new();
+    private static readonly Camera[] Empty = Array.Empty<Camera>();
     private float? aspectOverride;
     private Rect viewport = Rect.Unit;
 

@@ -314,7 +314,7 @@ public sealed class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
-        ChangeCount++;
+        S.ChangeCount++;
         inverseDirty = true;
         foreach (var child in children) child.MarkDirty();
     }

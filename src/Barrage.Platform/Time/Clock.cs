@@ -17,7 +17,14 @@ public static class Clock
     private static float timeScale { get => S.timeScale; set => S.timeScale = value; }
 
     /// <summary>Game-time seconds of this frame (the fixed step inside physics-step callbacks).</summary>
-    public static float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            var s = S;
+            return s.InPhysicsStep ? FixedDeltaTime : s.FrameDeltaTime;
+        }
+    }
 
     /// <summary>Game-time seconds of this frame, also inside physics steps.</summary>
     public static float FrameDeltaTime { get => S.FrameDeltaTime; private set => S.FrameDeltaTime = value; }

@@ -9,8 +9,7 @@ namespace Barrage.Game;
 /// the window is in force, the camera (and the bars) draw into <see cref="ResolutionScreen"/>'s texture
 /// at the preset's size, which is then scaled up over the whole window.
 /// </summary>
-// Before the sight, which reads the viewport to keep the reticle inside the picture.
-[ExecutionOrder(-850)]
+[ExecutionOrder(FrameOrder.CameraFraming)]
 public class CameraAspect : Behaviour
 {
     private static CameraAspectState S => GameContext.Current.Aspect;

@@ -8,7 +8,7 @@ namespace Barrage.Game;
 /// <see cref="SetResolution"/> is called with another) and the picture is blown up with hard pixels.
 /// The small picture keeps its own ratio on the window; its own bar camera paints the window around it.
 /// </summary>
-[ExecutionOrder(-850)]
+[ExecutionOrder(FrameOrder.CameraFraming)]
 public class CameraAspectResolution : Behaviour
 {
     private static CameraAspectResolutionState S => GameContext.Current.AspectResolution;

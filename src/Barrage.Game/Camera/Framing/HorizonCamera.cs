@@ -8,8 +8,7 @@ namespace Barrage.Game;
 /// also draws into whatever the main camera draws into, so both land in the same picture under a
 /// resolution preset.
 /// </summary>
-// After the flight camera's shake and the letterboxing of the frame.
-[ExecutionOrder(900)]
+[ExecutionOrder(FrameOrder.HorizonCamera)]
 public class HorizonCamera : Behaviour
 {
     /// <summary>The camera to follow (set in the scene).</summary>

@@ -117,7 +117,7 @@ public static class MenuBackdrop
     private static Mesh BuildVillage()
     {
         var b = new MeshBuilder();
-        var rng = new Random(11);
+        var rng = new SeededRandom(11);
         var walls = new[] { new Color(0.95f, 0.92f, 0.84f), new Color(0.9f, 0.86f, 0.74f), new Color(0.86f, 0.88f, 0.9f) };
         var roofs = new[] { new Color(0.8f, 0.2f, 0.14f), new Color(0.72f, 0.26f, 0.16f), new Color(0.85f, 0.32f, 0.18f) };
         for (int i = 0; i < 46; i++)
