@@ -34,7 +34,7 @@ public static class GameSetup
         CameraTestScene.Register();
         MenuScenes.Register();
         AirTestScene.Register();
-        Stage00Scene.Register();
+        WorldPreviewScene.Register();
         StageScenes.Register();
         ScreenScenes.Register();
         AutoPilot.Install();

@@ -27,7 +27,7 @@ public static class MenuBackdrop
         StageWorld world;
         try
         {
-            world = StageWorldBuilder.Build(StageFile.Load(StageFile.PathOf(Stage00Scene.StageFileName)));
+            world = StageWorldBuilder.Build(StageFile.Load(StageFile.PathOf(WorldPreviewScene.StageFileName)));
         }
         catch (StageFileException e)
         {

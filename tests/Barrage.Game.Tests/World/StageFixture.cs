@@ -8,7 +8,7 @@ internal static class StageFixture
 {
     private static string? text;
 
-    public static string StagePath => StageFile.PathOf(Stage00Scene.StageFileName);
+    public static string StagePath => StageFile.PathOf(WorldPreviewScene.StageFileName);
 
     public static string Text => text ??= File.ReadAllText(StagePath);
 

@@ -8,7 +8,7 @@ namespace Barrage.Game;
 /// slowly circling "PreviewCamera". A stage file that cannot be read is logged and shown on screen instead of an
 /// empty world.
 /// </summary>
-public static class Stage00Scene
+public static class WorldPreviewScene
 {
     /// <summary>Scene name.</summary>
     public const string Name = "Stage00Scene";

@@ -2,13 +2,13 @@ using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 
-public sealed class Stage00SceneTests
+public sealed class WorldPreviewSceneTests
 {
     [Fact]
     public void SceneShowsTheWorldThroughTheCirclingPreviewCamera()
     {
         var host = RunStateReset.Start();
-        var world = Stage00Scene.BuildFrom(SceneManager.ActiveScene, StageFixture.StagePath);
+        var world = WorldPreviewScene.BuildFrom(SceneManager.ActiveScene, StageFixture.StagePath);
         Assert.NotNull(world);
         Assert.Same(world, StageWorld.instance);
         var cam = SceneObject.Find("PreviewCamera")!.GetComponent<Camera>()!;
@@ -32,7 +32,7 @@ public sealed class Stage00SceneTests
         EngineLog.Sink = logged.Add;
         try
         {
-            Assert.Null(Stage00Scene.BuildFrom(SceneManager.ActiveScene, path));
+            Assert.Null(WorldPreviewScene.BuildFrom(SceneManager.ActiveScene, path));
         }
         finally
         {
