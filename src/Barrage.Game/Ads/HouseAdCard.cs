@@ -25,7 +25,7 @@ public sealed class HouseAdCard : Behaviour
     private int shownSecond = -1;
     private bool done;
     private float clock;
-    private static string[]? countdownTexts;
+    private static readonly Lazy<string[]> countdownTexts = new(() => Enumerable.Range(0, 61).Select(i => "Reward in " + i.ToString(CultureInfo.InvariantCulture) + " s").ToArray());
 
     /// <summary>Makes the card's handlers once.</summary>
     public HouseAdCard()
@@ -160,8 +160,8 @@ public sealed class HouseAdCard : Behaviour
     // Made once, so the countdown allocates nothing while it runs.
     private static string CountdownText(int second)
     {
-        countdownTexts ??= Enumerable.Range(0, 61).Select(i => "Reward in " + i.ToString(CultureInfo.InvariantCulture) + " s").ToArray();
-        return countdownTexts[Math.Clamp(second, 0, countdownTexts.Length - 1)];
+        var texts = countdownTexts.Value;
+        return texts[Math.Clamp(second, 0, texts.Length - 1)];
     }
 
     private static HouseAdCard Build(bool rewarded)

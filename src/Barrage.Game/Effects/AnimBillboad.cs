@@ -83,7 +83,7 @@ public class AnimBillboad : PoolObj
     }
 
     /// <summary>One step of the animation; returns the billboard once its time has run out.</summary>
-    public void AnimUpdate(List<Vector2[]> uv)
+    public void AnimUpdate(IReadOnlyList<Vector2[]> uv)
     {
         ArgumentNullException.ThrowIfNull(uv);
         if (nowTime > animTime)

@@ -6,8 +6,8 @@ namespace Barrage.Game;
 /// <summary>A puff of chimney smoke: drifts away downwind and rises while it grows and plays its atlas frames.</summary>
 public sealed class ChimneySmoke : AnimBillboad
 {
-    /// <summary>Frames shared by every puff, built by the first one made.</summary>
-    public static readonly List<Vector2[]> uvList = new();
+    /// <summary>Frames shared by every puff: the cells of the smoke atlas, left to right, cut once from its layout.</summary>
+    public static readonly IReadOnlyList<Vector2[]> uvList = BuildFrames();
 
     /// <summary>The template's base scale (x).</summary>
     public float defScale;
@@ -22,7 +22,6 @@ public sealed class ChimneySmoke : AnimBillboad
     public override void FirstInit()
     {
         base.FirstInit();
-        InitUvList(uvList);
         defScale = Transform.LocalScale.X;
     }
 
@@ -55,6 +54,24 @@ public sealed class ChimneySmoke : AnimBillboad
     {
         if (Pause.pause) return;
         AnimUpdate(uvList);
+    }
+
+    // The cut the template's settings give (cell-sized frames from the atlas's top-left, along x).
+    private static IReadOnlyList<Vector2[]> BuildFrames()
+    {
+        var cell = new Vector2(EffectArt.SmokeCell, EffectArt.SmokeCell);
+        var atlas = new Vector2(EffectArt.SmokeFrames * EffectArt.SmokeCell, EffectArt.SmokeCell);
+        var step = new Vector2(cell.X / atlas.X, 0f);
+        var frames = new Vector2[EffectArt.SmokeFrames][];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            var frame = new Vector2[4];
+            CutOut(Vector2.Zero, cell, atlas, frame);
+            for (int k = 0; k < 4; k++) frame[k] += step * i;
+            frames[i] = frame;
+        }
+
+        return Array.AsReadOnly(frames);
     }
 
     private void ScaleInit()

@@ -12,18 +12,18 @@ internal static class EffectArt
     /// <summary>Width and height of one frame of <see cref="SmokeAtlas"/>, texels.</summary>
     public const int SmokeCell = 64;
 
-    private static Texture? flameStrip;
-    private static Texture? glow;
-    private static Texture? smokeAtlas;
+    private static readonly Lazy<Texture> flameStrip = new(BuildFlameStrip);
+    private static readonly Lazy<Texture> glow = new(BuildGlow);
+    private static readonly Lazy<Texture> smokeAtlas = new(BuildSmokeAtlas);
 
     /// <summary>Flame strip: 16 cells of 1/16 height in the left column, the first cell at the top.</summary>
-    public static Texture FlameStrip => flameStrip ??= BuildFlameStrip();
+    public static Texture FlameStrip => flameStrip.Value;
 
     /// <summary>A soft white disc for flashes and glows.</summary>
-    public static Texture Glow => glow ??= BuildGlow();
+    public static Texture Glow => glow.Value;
 
     /// <summary>Eight smoke puffs side by side, <see cref="SmokeCell"/> texels each, from fresh to gone.</summary>
-    public static Texture SmokeAtlas => smokeAtlas ??= BuildSmokeAtlas();
+    public static Texture SmokeAtlas => smokeAtlas.Value;
 
     /// <summary>Unlit material for glowing things; additive unless told otherwise, seen from both sides.</summary>
     public static Material Unlit(string name, Color color, Texture? texture, BlendMode blend = BlendMode.Additive)

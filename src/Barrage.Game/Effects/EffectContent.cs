@@ -15,13 +15,13 @@ public static class EffectContent
     /// <summary>How far explosion flames are drawn towards the camera, in flame radii.</summary>
     public const float FlameViewPull = 0.8f;
 
-    private static Mesh? fireball;
-    private static Mesh? quad;
-    private static Material? fireballMaterial;
-    private static Material? flameMaterial;
-    private static Material? smokeMaterial;
+    private static readonly Lazy<Mesh> fireball = new(EffectArt.Fireball);
+    private static readonly Lazy<Mesh> quad = new(() => MeshBuilder.Quad());
+    private static readonly Lazy<Material> fireballMaterial = new(() => EffectArt.Unlit("Fireball", Color.White, null, BlendMode.Opaque));
+    private static readonly Lazy<Material> flameMaterial = new(() => EffectArt.Unlit("Flame", Color.White, EffectArt.FlameStrip, BlendMode.AlphaBlend));
+    private static readonly Lazy<Material> smokeMaterial = new(() => EffectArt.Unlit("Smoke", Color.White, EffectArt.SmokeAtlas, BlendMode.AlphaBlend));
 
-    private static Mesh Fireball => fireball ??= EffectArt.Fireball();
+    private static Mesh Fireball => fireball.Value;
 
     /// <summary>Registers every effect template this code makes; "TargetMark" is left to the infantry's content.</summary>
     public static void RegisterAll()
@@ -49,7 +49,7 @@ public static class EffectContent
     {
         var skin = SceneObject.Create<SkinnedMeshRenderer>("Explosion");
         skin.Mesh = Fireball;
-        skin.Material = fireballMaterial ??= EffectArt.Unlit("Fireball", Color.White, null, BlendMode.Opaque);
+        skin.Material = fireballMaterial.Value;
         skin.Transform.LocalScale = new Vector3(1f);
         skin.Object.AddComponent<Explosion>();
         return skin.Object;
@@ -58,7 +58,7 @@ public static class EffectContent
     private static SceneObject BuildExplosionBillboad()
     {
         var o = Shape<ExplosionBillboad>("ExplosionBillboad", MeshBuilder.Quad(),
-            flameMaterial ??= EffectArt.Unlit("Flame", Color.White, EffectArt.FlameStrip, BlendMode.AlphaBlend), new Vector3(5.5f, 5.5f, 1f));
+            flameMaterial.Value, new Vector3(5.5f, 5.5f, 1f));
 
         // Blasts sit on the ground; drawn nearer the eye, the flat flame stays whole instead of sinking into it.
         o.GetComponent<MeshRenderer>()!.ViewPull = FlameViewPull;
@@ -66,7 +66,7 @@ public static class EffectContent
     }
 
     private static SceneObject Glow<T>(string name, Color color, Vector3 scale, bool facing) where T : PoolObj, new() =>
-        Shape<T>(name, quad ??= MeshBuilder.Quad(), EffectArt.Unlit(name, color, EffectArt.Glow), scale, facing);
+        Shape<T>(name, quad.Value, EffectArt.Unlit(name, color, EffectArt.Glow), scale, facing);
 
     private static SceneObject BuildShotImpact() =>
         Shape<ShotImpact>("ShotImpact", EffectArt.Spike(Color.White), EffectArt.Unlit("ShotImpact", new Color(1f, 0.9f, 0.55f), null), new Vector3(0.6f));
@@ -135,7 +135,7 @@ public static class EffectContent
     {
         var r = SceneObject.Create<MeshRenderer>("ChimneySmoke");
         r.Mesh = MeshBuilder.Quad();
-        r.Material = smokeMaterial ??= EffectArt.Unlit("Smoke", Color.White, EffectArt.SmokeAtlas, BlendMode.AlphaBlend);
+        r.Material = smokeMaterial.Value;
         r.Transform.LocalScale = new Vector3(ChimneySmokeBaseScale);
         var smoke = r.Object.AddComponent<ChimneySmoke>();
 

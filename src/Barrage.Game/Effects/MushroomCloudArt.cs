@@ -6,15 +6,15 @@ namespace Barrage.Game;
 /// <summary>The mushroom cloud's template: body with its "Dokaan" rise, the ring and the 24 fire strips.</summary>
 internal static class MushroomCloudArt
 {
-    private static Texture? stripTexture;
-    private static Mesh? stem;
-    private static Mesh? cap;
-    private static Mesh? ring;
-    private static Mesh[]? strips;
-    private static AnimatorController? controller;
-    private static Material? bodyMaterial;
-    private static Material? ringMaterial;
-    private static Material? stripMaterial;
+    private static readonly Lazy<Texture> stripTexture = new(BuildStripTexture);
+    private static readonly Lazy<Mesh> stem = new(BuildStem);
+    private static readonly Lazy<Mesh> cap = new(BuildCap);
+    private static readonly Lazy<Mesh> ring = new(BuildRing);
+    private static readonly Lazy<Mesh[]> strips = new(BuildStrips);
+    private static readonly Lazy<AnimatorController> controller = new(BuildController);
+    private static readonly Lazy<Material> bodyMaterial = new(() => EffectArt.Unlit("CloudBody", Color.White, null, BlendMode.Opaque));
+    private static readonly Lazy<Material> ringMaterial = new(() => EffectArt.Unlit("CloudRing", new Color(0.9f, 0.85f, 0.78f, 0.55f), EffectArt.Glow, BlendMode.AlphaBlend));
+    private static readonly Lazy<Material> stripMaterial = new(() => EffectArt.Unlit("CloudStrip", Color.White, StripTexture, BlendMode.AlphaBlend));
 
     public static SceneObject Build()
     {
@@ -23,36 +23,36 @@ internal static class MushroomCloudArt
 
         var body = new SceneObject("Body", root.Transform);
         var stemR = SceneObject.Create<MeshRenderer>("Stem", body.Transform);
-        stemR.Mesh = stem ??= BuildStem();
-        stemR.Material = bodyMaterial ??= EffectArt.Unlit("CloudBody", Color.White, null, BlendMode.Opaque);
+        stemR.Mesh = stem.Value;
+        stemR.Material = bodyMaterial.Value;
         var capR = SceneObject.Create<MeshRenderer>("Cap", body.Transform);
-        capR.Mesh = cap ??= BuildCap();
-        capR.Material = bodyMaterial;
+        capR.Mesh = cap.Value;
+        capR.Material = bodyMaterial.Value;
         var animator = body.AddComponent<Animator>();
-        animator.Controller = controller ??= BuildController();
+        animator.Controller = controller.Value;
         cloud.animObj = body;
 
         var ringR = SceneObject.Create<MeshRenderer>("Ring", root.Transform);
-        ringR.Mesh = ring ??= BuildRing();
-        ringR.Material = ringMaterial ??= EffectArt.Unlit("CloudRing", new Color(0.9f, 0.85f, 0.78f, 0.55f), EffectArt.Glow, BlendMode.AlphaBlend);
+        ringR.Mesh = ring.Value;
+        ringR.Material = ringMaterial.Value;
         ringR.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         ringR.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         cloud.lingObj = ringR.Object;
 
-        strips ??= BuildStrips();
-        stripMaterial ??= EffectArt.Unlit("CloudStrip", Color.White, StripTexture, BlendMode.AlphaBlend);
+        var stripMeshes = strips.Value;
+        var stripLook = stripMaterial.Value;
         for (int i = 0; i < MushroomCloud.StripCount; i++)
         {
             var s = SceneObject.Create<MeshRenderer>("Strip" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), root.Transform);
-            s.Mesh = strips[i];
-            s.Material = stripMaterial;
+            s.Mesh = stripMeshes[i];
+            s.Material = stripLook;
             cloud.vMoveObj[i] = s.Object;
         }
 
         return root;
     }
 
-    private static Texture StripTexture => stripTexture ??= BuildStripTexture();
+    private static Texture StripTexture => stripTexture.Value;
 
     private static AnimatorController BuildController()
     {

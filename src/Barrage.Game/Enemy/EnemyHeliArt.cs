@@ -15,30 +15,20 @@ internal static class EnemyHeliArt
     private static readonly Color Metal = new(0.16f, 0.16f, 0.17f);
     private static readonly Color Glass = new(0.1f, 0.16f, 0.24f);
 
-    private static Mesh? hull;
-    private static Mesh? pod;
-    private static Mesh? mainRotor;
-    private static Mesh? tailRotor;
-    private static Mesh? disc;
-    private static Material? paint;
-    private static Material? blur;
-    private static Material? eye;
-    private static Material? eyeGlow;
-    private static Mesh? eyeMesh;
-    private static Mesh? quad;
+    // Built once per process and shared by every copy; nothing edits them after they are made.
+    private static readonly Lazy<Mesh> hull = new(BuildHull);
+    private static readonly Lazy<Mesh> pod = new(BuildPod);
+    private static readonly Lazy<Mesh> mainRotor = new(() => BuildRotor(6.6f, 0.42f, 4));
+    private static readonly Lazy<Mesh> tailRotor = new(() => BuildRotor(1.35f, 0.2f, 4));
+    private static readonly Lazy<Mesh> disc = new(BuildDisc);
+    private static readonly Lazy<Material> paint = new(() => Material.CreateLit(Color.White, "HeliPaint"));
+    private static readonly Lazy<Material> blur = new(BuildBlur);
+    private static readonly Lazy<Material> eye = new(() => Material.CreateUnlit(new Color(0.95f, 0.12f, 0.05f), null, BlendMode.Opaque, "HeliEye"));
+    private static readonly Lazy<Material> eyeGlow = new(() => EffectArt.Unlit("HeliEyeGlow", new Color(1f, 0.2f, 0.08f), EffectArt.Glow));
+    private static readonly Lazy<Mesh> eyeMesh = new(() => MeshBuilder.Sphere(0.24f, 8, 5, null, flat: true));
+    private static readonly Lazy<Mesh> quad = new(() => MeshBuilder.Quad());
 
-    private static Material Paint => paint ??= Material.CreateLit(Color.White, "HeliPaint");
-
-    private static Material Blur
-    {
-        get
-        {
-            if (blur != null) return blur;
-            blur = Material.CreateUnlit(new Color(0.1f, 0.1f, 0.1f, 0.22f), null, BlendMode.AlphaBlend, "RotorBlur");
-            blur.DoubleSided = true;
-            return blur;
-        }
-    }
+    private static Material Paint => paint.Value;
 
     /// <summary>Builds a copy of the template.</summary>
     public static SceneObject Build()
@@ -55,7 +45,7 @@ internal static class EnemyHeliArt
         body.Constraints = RigidbodyConstraints.FreezeRotation;
 
         var model = SceneObject.Create<MeshRenderer>("Enemy_10", root.Transform);
-        model.Mesh = hull ??= BuildHull();
+        model.Mesh = hull.Value;
         model.Material = Paint;
         model.Object.Layer = root.Layer;
 
@@ -64,7 +54,7 @@ internal static class EnemyHeliArt
         for (int i = 0; i < 4; i++)
         {
             var p = SceneObject.Create<MeshRenderer>("missile" + i, model.Transform);
-            p.Mesh = pod ??= BuildPod();
+            p.Mesh = pod.Value;
             p.Material = Paint;
             p.Object.Layer = root.Layer;
             p.Transform.LocalPosition = podPos[i];
@@ -72,20 +62,20 @@ internal static class EnemyHeliArt
 
         // The nose sensor glows red, a glint that finds the player from far off.
         var sensor = SceneObject.Create<MeshRenderer>("Sensor", model.Transform);
-        sensor.Mesh = eyeMesh ??= MeshBuilder.Sphere(0.24f, 8, 5, null, flat: true);
-        sensor.Material = eye ??= Material.CreateUnlit(new Color(0.95f, 0.12f, 0.05f), null, BlendMode.Opaque, "HeliEye");
+        sensor.Mesh = eyeMesh.Value;
+        sensor.Material = eye.Value;
         sensor.Object.Layer = root.Layer;
         sensor.Transform.LocalPosition = new Vector3(0f, -0.28f, 6.32f);
         var glint = SceneObject.Create<MeshRenderer>("Glint", sensor.Transform);
-        glint.Mesh = quad ??= MeshBuilder.Quad();
-        glint.Material = eyeGlow ??= EffectArt.Unlit("HeliEyeGlow", new Color(1f, 0.2f, 0.08f), EffectArt.Glow);
+        glint.Mesh = quad.Value;
+        glint.Material = eyeGlow.Value;
         glint.Object.Layer = root.Layer;
         glint.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
         glint.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         glint.Object.AddComponent<EffectFacing>();
 
         var top = SceneObject.Create<MeshRenderer>("PeraTop", model.Transform);
-        top.Mesh = mainRotor ??= BuildRotor(6.6f, 0.42f, 4);
+        top.Mesh = mainRotor.Value;
         top.Material = Paint;
         top.Object.Layer = root.Layer;
         top.Transform.LocalPosition = new Vector3(0f, 2.15f, 0.4f);
@@ -94,7 +84,7 @@ internal static class EnemyHeliArt
         AddDisc(top.Transform, 6.6f, layer);
 
         var tail = SceneObject.Create<MeshRenderer>("PeraBtm", model.Transform);
-        tail.Mesh = tailRotor ??= BuildRotor(1.35f, 0.2f, 4);
+        tail.Mesh = tailRotor.Value;
         tail.Material = Paint;
         tail.Object.Layer = root.Layer;
         tail.Transform.LocalPosition = new Vector3(0.42f, 1.5f, -8.55f);
@@ -128,8 +118,8 @@ internal static class EnemyHeliArt
     private static void AddDisc(Transform rotor, float radius, int layer)
     {
         var d = SceneObject.Create<MeshRenderer>("Blur", rotor);
-        d.Mesh = disc ??= BuildDisc();
-        d.Material = Blur;
+        d.Mesh = disc.Value;
+        d.Material = blur.Value;
         if (layer >= 0) d.Object.Layer = layer;
         d.Transform.LocalScale = new Vector3(radius, radius, 1f);
     }
@@ -289,6 +279,13 @@ internal static class EnemyHeliArt
 
         b.AddMesh(MeshBuilder.Cylinder(radius * 0.06f, 0.35f, 8, Metal, flat: true), Matrix4x4.CreateRotationX(MathF.PI / 2f));
         return b.ToMesh("Rotor");
+    }
+
+    private static Material BuildBlur()
+    {
+        var m = Material.CreateUnlit(new Color(0.1f, 0.1f, 0.1f, 0.22f), null, BlendMode.AlphaBlend, "RotorBlur");
+        m.DoubleSided = true;
+        return m;
     }
 
     // Unit disc in the xy plane, a ring darker at the rim than at the hub.

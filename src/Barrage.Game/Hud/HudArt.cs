@@ -12,30 +12,30 @@ public static class HudArt
     /// <summary>Border of <see cref="GaugeFrame"/> and <see cref="Badge"/> in texels, on every side.</summary>
     public const int SliceBorder = 10;
 
-    private static Texture? crack;
-    private static Texture? vignette;
-    private static Texture? gaugeFrame;
-    private static Texture? gaugeFill;
-    private static Texture? badge;
-    private static Texture? plate;
+    private static readonly Lazy<Texture> crack = new(() => Clamped(MakeCrack(768, 432, 7)));
+    private static readonly Lazy<Texture> vignette = new(() => Clamped(MakeVignette(256, 144)));
+    private static readonly Lazy<Texture> gaugeFrame = new(() => Clamped(MakeFrame(32, 7f, true)));
+    private static readonly Lazy<Texture> gaugeFill = new(() => Clamped(MakeFill(8, 32)));
+    private static readonly Lazy<Texture> badge = new(() => Clamped(MakeFrame(32, 8f, false)));
+    private static readonly Lazy<Texture> plate = new(() => Clamped(MakePlate(128, 16)));
 
     /// <summary>Cracks running out from impact points near the corners; the centre stays clear.</summary>
-    public static Texture Crack => crack ??= Clamped(MakeCrack(768, 432, 7));
+    public static Texture Crack => crack.Value;
 
     /// <summary>Transparent in the middle, deep red towards the edges.</summary>
-    public static Texture Vignette => vignette ??= Clamped(MakeVignette(256, 144));
+    public static Texture Vignette => vignette.Value;
 
     /// <summary>A rounded frame: bright rim, dark translucent inside (nine-slice with <see cref="SliceBorder"/>).</summary>
-    public static Texture GaugeFrame => gaugeFrame ??= Clamped(MakeFrame(32, 7f, true));
+    public static Texture GaugeFrame => gaugeFrame.Value;
 
     /// <summary>White fill with a highlight along the top and a darker lower half, for tinting.</summary>
-    public static Texture GaugeFill => gaugeFill ??= Clamped(MakeFill(8, 32));
+    public static Texture GaugeFill => gaugeFill.Value;
 
     /// <summary>A solid rounded rectangle (nine-slice with <see cref="SliceBorder"/>).</summary>
-    public static Texture Badge => badge ??= Clamped(MakeFrame(32, 8f, false));
+    public static Texture Badge => badge.Value;
 
     /// <summary>Black fading to nothing from left to right, behind the score.</summary>
-    public static Texture Plate => plate ??= Clamped(MakePlate(128, 16));
+    public static Texture Plate => plate.Value;
 
     /// <summary>Draws the crack overlay for a seed (deterministic).</summary>
     internal static Texture MakeCrack(int width, int height, int seed)

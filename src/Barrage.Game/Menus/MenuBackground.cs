@@ -6,10 +6,10 @@ namespace Barrage.Game;
 /// <summary>The painted backdrop of the menus without a 3D view: deep blue with a faint grid, diagonal light and dark edges.</summary>
 public static class MenuBackground
 {
-    private static Texture? texture;
+    private static readonly Lazy<Texture> texture = new(() => Paint(512, 288));
 
     /// <summary>The backdrop texture (512 x 288).</summary>
-    public static Texture Texture => texture ??= Paint(512, 288);
+    public static Texture Texture => texture.Value;
 
     /// <summary>Adds the backdrop and a vignette as the first children of a canvas.</summary>
     public static Image Add(Transform root)

@@ -6,33 +6,33 @@ namespace Barrage.Game;
 /// <summary>The missiles' look: body meshes, the exhaust flame and the smoke of the trail, made once.</summary>
 internal static class MissileArt
 {
-    private static Mesh? flame;
-    private static Material? bodyMaterial;
-    private static Material? flameMaterial;
-    private static Material? smokeMaterial;
-    private static Material? glowMaterial;
-    private static Mesh? glowQuad;
+    private static readonly Lazy<Mesh> flame = new(BuildFlame);
+    private static readonly Lazy<Material> bodyMaterial = new(() => Material.CreateLit(Color.White, "MissileBody"));
+    private static readonly Lazy<Material> flameMaterial = new(() => EffectArt.Unlit("MissileFlame", Color.White, null));
+    private static readonly Lazy<Material> smokeMaterial = new(() => EffectArt.Unlit("MissileSmoke", new Color(0.92f, 0.92f, 0.9f), EffectArt.Glow, BlendMode.AlphaBlend));
+    private static readonly Lazy<Material> glowMaterial = new(() => EffectArt.Unlit("MissileGlow", new Color(1f, 0.62f, 0.25f), EffectArt.Glow));
+    private static readonly Lazy<Mesh> glowQuad = new(() => MeshBuilder.Quad());
 
     /// <summary>Vertex-coloured lit material shared by the missile bodies.</summary>
-    public static Material BodyMaterial => bodyMaterial ??= Material.CreateLit(Color.White, "MissileBody");
+    public static Material BodyMaterial => bodyMaterial.Value;
 
     /// <summary>Additive material of the flame.</summary>
-    public static Material FlameMaterial => flameMaterial ??= EffectArt.Unlit("MissileFlame", Color.White, null);
+    public static Material FlameMaterial => flameMaterial.Value;
 
     /// <summary>Soft grey puffs of the smoke trail.</summary>
-    public static Material SmokeMaterial => smokeMaterial ??= EffectArt.Unlit("MissileSmoke", new Color(0.92f, 0.92f, 0.9f), EffectArt.Glow, BlendMode.AlphaBlend);
+    public static Material SmokeMaterial => smokeMaterial.Value;
 
     /// <summary>Additive orange glow round the nozzle.</summary>
-    public static Material GlowMaterial => glowMaterial ??= EffectArt.Unlit("MissileGlow", new Color(1f, 0.62f, 0.25f), EffectArt.Glow);
+    public static Material GlowMaterial => glowMaterial.Value;
 
     /// <summary>A unit quad for the glow.</summary>
-    public static Mesh GlowQuad => glowQuad ??= MeshBuilder.Quad();
+    public static Mesh GlowQuad => glowQuad.Value;
 
     /// <summary>
     /// The exhaust flame along +y, tiny so that its scale (55 wide, 30 to 80 long) gives a plume of about
     /// 0.4 by 0.6 to 1.6 m: a hot yellow core inside an orange sheath, both crossed blades so it reads from any side.
     /// </summary>
-    public static Mesh Flame => flame ??= BuildFlame();
+    public static Mesh Flame => flame.Value;
 
     /// <summary>A missile body along +z, 2.4 m long, nose at +z: a pale tube with a coloured nose and band, four tail fins and four canards.</summary>
     public static Mesh Body(Color tube, Color nose, Color band, string name)

@@ -9,14 +9,14 @@ internal static class ShotArt
     /// <summary>Length of the tracer mesh at the template's scale; the bullet's z scale stretches it about thirteenfold.</summary>
     public const float TracerLength = 0.75f;
 
-    private static Texture? hole;
-    private static Texture? dirt;
+    private static readonly Lazy<Texture> hole = new(BuildHole);
+    private static readonly Lazy<Texture> dirt = new(BuildDirt);
 
     /// <summary>A bullet hole: a dark pit in a scorched, cracked ring, soft at its edge.</summary>
-    public static Texture Hole => hole ??= BuildHole();
+    public static Texture Hole => hole.Value;
 
     /// <summary>A splotch of churned-up earth with darker clods.</summary>
-    public static Texture Dirt => dirt ??= BuildDirt();
+    public static Texture Dirt => dirt.Value;
 
     /// <summary>
     /// The tracer: a six-sided spindle from its head at the origin back along +z (the bullet's +z points

@@ -18,12 +18,12 @@ public static class ShotContent
     // Light enough that the bullet's stop barely nudges a body it strikes; the launch force scales with it.
     private const float BulletMass = 0.01f;
 
-    private static Mesh? tracer;
-    private static Mesh? quad;
-    private static Material? tracerMaterial;
-    private static Material? glowMaterial;
-    private static Material? holeMaterial;
-    private static Material? dirtMaterial;
+    private static readonly Lazy<Mesh> tracer = new(ShotArt.Tracer);
+    private static readonly Lazy<Mesh> quad = new(() => MeshBuilder.Quad());
+    private static readonly Lazy<Material> tracerMaterial = new(() => EffectArt.Unlit("Tracer", Color.White, null));
+    private static readonly Lazy<Material> glowMaterial = new(() => EffectArt.Unlit("TracerGlow", new Color(1f, 0.8f, 0.45f), EffectArt.Glow));
+    private static readonly Lazy<Material> holeMaterial = new(() => MarkMaterial("BulletHole", ShotArt.Hole));
+    private static readonly Lazy<Material> dirtMaterial = new(() => MarkMaterial("DirtMark", ShotArt.Dirt));
 
     /// <summary>The bullet template, registered on first use if needed.</summary>
     public static Prefab Bullet
@@ -39,8 +39,8 @@ public static class ShotContent
     public static void RegisterAll()
     {
         Resources.RegisterPrefab(BulletPath, BuildBullet);
-        Resources.RegisterPrefab(BulletMarkManager.MarkPath, () => BuildMark(BulletMarkManager.MarkPath, HoleSize, holeMaterial ??= MarkMaterial("BulletHole", ShotArt.Hole)));
-        Resources.RegisterPrefab(BulletMarkManager.DirtMarkPath, () => BuildMark(BulletMarkManager.DirtMarkPath, DirtMarkSize, dirtMaterial ??= MarkMaterial("DirtMark", ShotArt.Dirt)));
+        Resources.RegisterPrefab(BulletMarkManager.MarkPath, () => BuildMark(BulletMarkManager.MarkPath, HoleSize, holeMaterial.Value));
+        Resources.RegisterPrefab(BulletMarkManager.DirtMarkPath, () => BuildMark(BulletMarkManager.DirtMarkPath, DirtMarkSize, dirtMaterial.Value));
         ApplyLayerCollisions();
     }
 
@@ -60,8 +60,8 @@ public static class ShotContent
         var root = r.Object;
         root.Tag = "Shot";
         root.Layer = Math.Max(0, Layers.NameToLayer("Shot"));
-        r.Mesh = tracer ??= ShotArt.Tracer();
-        r.Material = tracerMaterial ??= EffectArt.Unlit("Tracer", Color.White, null);
+        r.Mesh = tracer.Value;
+        r.Material = tracerMaterial.Value;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = BulletMass;
         body.UseGravity = false;
@@ -73,8 +73,8 @@ public static class ShotContent
 
         // A soft glow on the head, turned to the camera, so a bullet seen end on reads as a bright spark.
         var glow = SceneObject.Create<MeshRenderer>("Glow", root.Transform);
-        glow.Mesh = quad ??= MeshBuilder.Quad();
-        glow.Material = glowMaterial ??= EffectArt.Unlit("TracerGlow", new Color(1f, 0.8f, 0.45f), EffectArt.Glow);
+        glow.Mesh = quad.Value;
+        glow.Material = glowMaterial.Value;
         glow.Transform.LocalScale = new Vector3(0.07f, 0.07f, 1f);
         glow.Object.Layer = root.Layer;
         glow.Object.AddComponent<EffectFacing>();
@@ -92,7 +92,7 @@ public static class ShotContent
     private static SceneObject BuildMark(string name, float size, Material material)
     {
         var r = SceneObject.Create<MeshRenderer>(name);
-        r.Mesh = quad ??= MeshBuilder.Quad();
+        r.Mesh = quad.Value;
         r.Material = material;
         r.Transform.LocalScale = new Vector3(size, size, 1f);
         return r.Object;

@@ -11,10 +11,10 @@ public static class SightArt
 
     private const int TextureSize = 128;
 
-    private static Texture? reticle;
+    private static readonly Lazy<Texture> reticle = new(BuildReticle);
 
     /// <summary>A broken ring with four inward ticks and a small centre dot: white with a dark rim, open in the middle so it never hides a target.</summary>
-    public static Texture Reticle => reticle ??= BuildReticle();
+    public static Texture Reticle => reticle.Value;
 
     /// <summary>Adds the reticle under a HUD canvas at its centre, with a <see cref="Sight"/> aiming from <paramref name="cameraObj"/> and firing <paramref name="bullet"/>.</summary>
     public static Sight Create(Transform canvas, SceneObject? cameraObj, Prefab? bullet)

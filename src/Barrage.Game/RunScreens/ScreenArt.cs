@@ -10,50 +10,50 @@ namespace Barrage.Game;
 /// </summary>
 public static class ScreenArt
 {
-    private static Texture? hole;
-    private static Texture? cracks;
-    private static Texture? flash;
-    private static Texture? spark;
-    private static Texture? gate;
-    private static Texture? gateBottom;
-    private static Texture? backdrop;
-    private static Texture? emblem;
-    private static Texture? emblemGlow;
-    private static Texture? glow;
-    private static Texture? sky;
+    private static readonly Lazy<Texture> hole = new(() => Paint(96, 96, "BulletHole", HolePixel));
+    private static readonly Lazy<Texture> cracks = new(() => MakeCracks(256, 11));
+    private static readonly Lazy<Texture> flash = new(() => Paint(128, 128, "HitFlash", FlashPixel));
+    private static readonly Lazy<Texture> spark = new(() => Paint(64, 16, "Spark", SparkPixel));
+    private static readonly Lazy<Texture> gate = new(() => Paint(512, 256, "Gate", GatePixel));
+    private static readonly Lazy<Texture> gateBottom = new(() => Paint(512, 256, "GateBottom", (u, v) => GatePixel(u, 1f - v)));
+    private static readonly Lazy<Texture> backdrop = new(() => Paint(320, 180, "GameOverBackdrop", BackdropPixel));
+    private static readonly Lazy<Texture> emblem = new(() => Paint(512, 320, "AllClearEmblem", EmblemPixel));
+    private static readonly Lazy<Texture> emblemGlow = new(() => Paint(512, 320, "AllClearGlow", EmblemGlowPixel));
+    private static readonly Lazy<Texture> glow = new(() => Paint(64, 64, "Glow", GlowPixel));
+    private static readonly Lazy<Texture> sky = new(() => Paint(320, 180, "EndingSky", SkyPixel));
 
     /// <summary>A punched hole with a torn bright rim, transparent around it.</summary>
-    public static Texture Hole => hole ??= Paint(96, 96, "BulletHole", HolePixel);
+    public static Texture Hole => hole.Value;
 
     /// <summary>Radial cracks and a frosted ring, drawn around a hole.</summary>
-    public static Texture Cracks => cracks ??= MakeCracks(256, 11);
+    public static Texture Cracks => cracks.Value;
 
     /// <summary>A white star burst.</summary>
-    public static Texture Flash => flash ??= Paint(128, 128, "HitFlash", FlashPixel);
+    public static Texture Flash => flash.Value;
 
     /// <summary>A soft streak along x, for sparks.</summary>
-    public static Texture Spark => spark ??= Paint(64, 16, "Spark", SparkPixel);
+    public static Texture Spark => spark.Value;
 
     /// <summary>A soft round glow.</summary>
-    public static Texture Glow => glow ??= Paint(64, 64, "Glow", GlowPixel);
+    public static Texture Glow => glow.Value;
 
     /// <summary>A steel shutter: slats, rivets and a hazard band along its lower edge (flip it for the other gate).</summary>
-    public static Texture Gate => gate ??= Paint(512, 256, "Gate", GatePixel);
+    public static Texture Gate => gate.Value;
 
     /// <summary>The lower gate: the same shutter with its hazard band along the upper edge.</summary>
-    public static Texture GateBottom => gateBottom ??= Paint(512, 256, "GateBottom", (u, v) => GatePixel(u, 1f - v));
+    public static Texture GateBottom => gateBottom.Value;
 
     /// <summary>Deep red to black with scan lines.</summary>
-    public static Texture Backdrop => backdrop ??= Paint(320, 180, "GameOverBackdrop", BackdropPixel);
+    public static Texture Backdrop => backdrop.Value;
 
     /// <summary>The all-clear medal: a star on a ringed disc between wings.</summary>
-    public static Texture Emblem => emblem ??= Paint(512, 320, "AllClearEmblem", EmblemPixel);
+    public static Texture Emblem => emblem.Value;
 
     /// <summary>The medal's bright outline, pulsed over it.</summary>
-    public static Texture EmblemGlow => emblemGlow ??= Paint(512, 320, "AllClearGlow", EmblemGlowPixel);
+    public static Texture EmblemGlow => emblemGlow.Value;
 
     /// <summary>A night sky brightening to a warm dawn at the bottom, with a few stars.</summary>
-    public static Texture Sky => sky ??= Paint(320, 180, "EndingSky", SkyPixel);
+    public static Texture Sky => sky.Value;
 
     private static Color SkyPixel(float u, float v)
     {

@@ -100,14 +100,18 @@ public sealed class HitAndBillboardTests
     public void ChimneyPuffDriftsDownwindAndGrowsFromAFifthOfItsSize()
     {
         var host = EffectFixture.Start();
-        ChimneySmoke.uvList.Clear();
         var start = new Vector3(10f, 30f, 200f);
 
         // Sizes scale with the template's base scale; the drift does not.
         const float b = EffectContent.ChimneySmokeBaseScale;
         CreateEffect(EffectType.ChimneySmoke, start, 1f);
         var puff = EffectFixture.ActiveOf<ChimneySmoke>(EffectType.ChimneySmoke).Single();
-        Assert.Equal(8, ChimneySmoke.uvList.Count);
+
+        // The shared frames are cut ahead of time; they must match what the template's own settings and atlas give.
+        var fromTemplate = new List<Vector2[]>();
+        puff.InitUvList(fromTemplate);
+        Assert.Equal(8, fromTemplate.Count);
+        Assert.Equal(fromTemplate, ChimneySmoke.uvList);
         Assert.Equal(new Vector3(0.3f * b, 0.3f * b, 0f), puff.Transform.LocalScale);
         host.RunFrames(1);
         Assert.InRange(puff.Transform.LocalScale.X, 0.3f * b, 0.4f * b);

@@ -15,10 +15,10 @@ public static class LogoArt
     private const float gap = 1.6f;
     private const float slant = 0.22f;
 
-    private static Texture? logo;
+    private static readonly Lazy<Texture> logo = new(() => Paint("BARRAGE", 1024, 224));
 
     /// <summary>The word "BARRAGE", 1024 x 224 texels with room for its rim and shadow.</summary>
-    public static Texture Logo => logo ??= Paint("BARRAGE", 1024, 224);
+    public static Texture Logo => logo.Value;
 
     /// <summary>Width over height of <see cref="Logo"/>.</summary>
     public static float Aspect => 1024f / 224f;

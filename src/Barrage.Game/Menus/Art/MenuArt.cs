@@ -12,12 +12,12 @@ public static class MenuArt
     /// <summary>Border of <see cref="Plate"/> in texels on every side (for nine slicing).</summary>
     public const float PlateBorder = 20f;
 
-    private static Texture? plate;
-    private static Texture? plateFrame;
-    private static Texture? lockIcon;
-    private static Texture? arrow;
-    private static Texture? glow;
-    private static Texture? vignette;
+    private static readonly Lazy<Texture> plate = new(() => MakePlate(64, false));
+    private static readonly Lazy<Texture> plateFrame = new(() => MakePlate(64, true));
+    private static readonly Lazy<Texture> lockIcon = new(() => MakeLock(128));
+    private static readonly Lazy<Texture> arrow = new(() => MakeArrow(64, 96));
+    private static readonly Lazy<Texture> glow = new(() => MakeGlow(128));
+    private static readonly Lazy<Texture> vignette = new(() => MakeVignette(256, 144));
 
     /// <summary>The one accent colour of the menus (signal orange).</summary>
     public static Color Accent => new(1f, 0.6f, 0.12f, 1f);
@@ -35,22 +35,22 @@ public static class MenuArt
     public static Color InkDim => new(0.62f, 0.68f, 0.78f, 1f);
 
     /// <summary>A chamfered plate, light at the top, for buttons (tint it with the image colour).</summary>
-    public static Texture Plate => plate ??= MakePlate(64, false);
+    public static Texture Plate => plate.Value;
 
     /// <summary>Only the rim of <see cref="Plate"/>, for highlights and frames.</summary>
-    public static Texture PlateFrame => plateFrame ??= MakePlate(64, true);
+    public static Texture PlateFrame => plateFrame.Value;
 
     /// <summary>A padlock, 128 x 128.</summary>
-    public static Texture Lock => lockIcon ??= MakeLock(128);
+    public static Texture Lock => lockIcon.Value;
 
     /// <summary>A chevron pointing right, 64 x 96 (mirror it for left).</summary>
-    public static Texture Arrow => arrow ??= MakeArrow(64, 96);
+    public static Texture Arrow => arrow.Value;
 
     /// <summary>A round soft white glow, 128 x 128.</summary>
-    public static Texture Glow => glow ??= MakeGlow(128);
+    public static Texture Glow => glow.Value;
 
     /// <summary>Dark edges over a clear centre, to frame a screen.</summary>
-    public static Texture Vignette => vignette ??= MakeVignette(256, 144);
+    public static Texture Vignette => vignette.Value;
 
     /// <summary>Turns an image into a nine-sliced plate.</summary>
     public static void UsePlate(Image image, bool frame = false)

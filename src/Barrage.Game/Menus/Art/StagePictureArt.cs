@@ -15,13 +15,13 @@ public static class StagePictureArt
     /// <summary>Height of every picture in texels.</summary>
     public const int Height = 288;
 
-    private static Texture[]? pictures;
+    private static readonly Lazy<Texture[]> pictures = new(() => new[] { Coast(), Desert(), Harbour(), Mountain() });
 
-    /// <summary>The four pictures, index = stage index.</summary>
-    public static Texture[] Pictures => pictures ??= new[] { Coast(), Desert(), Harbour(), Mountain() };
+    /// <summary>The four pictures, index = stage index: a fresh array each call, so no holder can swap a picture out for every game.</summary>
+    public static Texture[] Pictures => (Texture[])pictures.Value.Clone();
 
     /// <summary>The picture of a stage index, or null outside the stages.</summary>
-    public static Texture? Of(int stage) => (uint)stage < GameDef.StageMax ? Pictures[stage] : null;
+    public static Texture? Of(int stage) => (uint)stage < GameDef.StageMax ? pictures.Value[stage] : null;
 
     private static Texture Coast()
     {

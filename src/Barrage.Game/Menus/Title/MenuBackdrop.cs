@@ -13,9 +13,9 @@ public static class MenuBackdrop
     private const float size = 760f;
     private const float waterLevel = 0f;
 
-    private static Mesh? terrain;
-    private static Mesh? village;
-    private static Mesh? water;
+    private static readonly Lazy<Mesh> terrain = new(BuildTerrain);
+    private static readonly Lazy<Mesh> village = new(BuildVillage);
+    private static readonly Lazy<Mesh> water = new(() => MeshBuilder.Plane(size * 4f, size * 4f, 48, 48));
 
     /// <summary>Degrees per second the view circles the stage.</summary>
     public const float FlySpeed = 2.5f;
@@ -49,9 +49,9 @@ public static class MenuBackdrop
         SceneLook.Sky(scene, new Color(0.22f, 0.45f, 0.85f), new Color(0.8f, 0.88f, 0.95f), new Color(0.55f, 0.66f, 0.72f), new Color(0.45f, 0.48f, 0.55f), 260f, 900f);
         SceneLook.Sun(new Color(1f, 0.95f, 0.84f), 1.1f, new Vector3(38f, -30f, 0f));
 
-        AddMesh("Terrain", terrain ??= BuildTerrain(), Material.CreateLit(Color.White, "BackdropTerrain"));
-        AddMesh("Village", village ??= BuildVillage(), Material.CreateLit(Color.White, "BackdropVillage"));
-        var sea = AddMesh("Sea", water ??= MeshBuilder.Plane(size * 4f, size * 4f, 48, 48), Material.CreateLit(new Color(0.13f, 0.4f, 0.68f, 1f), "BackdropSea"));
+        AddMesh("Terrain", terrain.Value, Material.CreateLit(Color.White, "BackdropTerrain"));
+        AddMesh("Village", village.Value, Material.CreateLit(Color.White, "BackdropVillage"));
+        var sea = AddMesh("Sea", water.Value, Material.CreateLit(new Color(0.13f, 0.4f, 0.68f, 1f), "BackdropSea"));
         sea.Transform.Position = new Vector3(0f, waterLevel, 0f);
 
         var cam = MakeCamera();
