@@ -6,6 +6,30 @@ namespace Barrage.Game;
 /// <summary>Builders of the styled widgets every menu scene is made of, so the screens share one look.</summary>
 public static class MenuWidgets
 {
+    /// <summary>
+    /// The opening every menu screen shares: the saved data read (a screen opened straight from the command line
+    /// comes before the title has read it) and a camera clearing to the menus' night blue.
+    /// </summary>
+    public static Camera OpenScene()
+    {
+        SaveData.Load();
+        var cam = SceneObject.Create<Camera>("Main Camera");
+        cam.Object.Tag = Camera.MainCameraTag;
+        cam.ClearFlags = ClearFlags.SolidColor;
+        cam.BackgroundColor = new Color(0.03f, 0.05f, 0.09f);
+        return cam;
+    }
+
+    /// <summary>A full-screen page over the menu background: its 1000 x 700 content area with <paramref name="title"/> at the top.</summary>
+    public static Transform AddPage(string title, out Canvas canvas)
+    {
+        canvas = CreateCanvas("Canvas");
+        MenuBackground.Add(canvas.Transform);
+        var root = AddContent(canvas.Transform, new Vector2(1000f, 700f));
+        AddLabel("Title", root, title, 52, MenuArt.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 64f));
+        return root;
+    }
+
     /// <summary>A root canvas on a 1280 x 720 reference with a canvas group (the menu lock).</summary>
     public static Canvas CreateCanvas(string name, int sortOrder = 0)
     {

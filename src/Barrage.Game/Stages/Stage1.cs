@@ -17,8 +17,8 @@ public sealed class Stage1 : StageBase
     /// <inheritdoc/>
     public override void Init()
     {
-        timeArcade = 240f;
-        timeScoreAttack = 150f;
+        timeArcade = GameStatus.GetStageTime(GameStatus.GameMode.Arcade, 0);
+        timeScoreAttack = GameStatus.GetStageTime(GameStatus.GameMode.ScoreAttack, 0);
         cameraPosScoreAttack = new Vector3(153f, 46f, -464f);
         cameraRotScoreAttack = new Vector3(11f, 280f, -7f);
         base.Init();

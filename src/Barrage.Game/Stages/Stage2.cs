@@ -17,8 +17,8 @@ public sealed class Stage2 : StageBase
     /// <inheritdoc/>
     public override void Init()
     {
-        timeArcade = 300f;
-        timeScoreAttack = 150f;
+        timeArcade = GameStatus.GetStageTime(GameStatus.GameMode.Arcade, 1);
+        timeScoreAttack = GameStatus.GetStageTime(GameStatus.GameMode.ScoreAttack, 1);
         cameraPosScoreAttack = new Vector3(115.4f, 29f, -559f);
         cameraRotScoreAttack = new Vector3(32f, 163f, -4f);
         base.Init();

@@ -17,8 +17,8 @@ public sealed class Stage3 : StageBase
     /// <inheritdoc/>
     public override void Init()
     {
-        timeArcade = 300f;
-        timeScoreAttack = 150f;
+        timeArcade = GameStatus.GetStageTime(GameStatus.GameMode.Arcade, 2);
+        timeScoreAttack = GameStatus.GetStageTime(GameStatus.GameMode.ScoreAttack, 2);
         cameraPosScoreAttack = new Vector3(-2088f, 81f, -1101f);
         cameraRotScoreAttack = new Vector3(23.3f, 26.57f, 0f);
         base.Init();

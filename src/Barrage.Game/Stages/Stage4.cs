@@ -17,8 +17,8 @@ public sealed class Stage4 : StageBase
     /// <inheritdoc/>
     public override void Init()
     {
-        timeArcade = 360f;
-        timeScoreAttack = 200f;
+        timeArcade = GameStatus.GetStageTime(GameStatus.GameMode.Arcade, 3);
+        timeScoreAttack = GameStatus.GetStageTime(GameStatus.GameMode.ScoreAttack, 3);
         cameraPosScoreAttack = new Vector3(-84.35135f, 50.19172f, 680.1687f);
         cameraRotScoreAttack = new Vector3(12.9945f, 177.9034f, 0f);
         base.Init();

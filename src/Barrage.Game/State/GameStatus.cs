@@ -45,7 +45,7 @@ public static class GameStatus
     internal const float resetTime = 240f;
     private const float damageShakeWidth = 15f;
 
-    // The clock each stage starts with, stages 1 to 4.
+    // The clock each stage starts with, stages 1 to 4: the one table, read by the stage drivers too.
     private static readonly float[] arcadeStageTime = { 240f, 300f, 300f, 360f };
     private static readonly float[] scoreAttackStageTime = { 150f, 150f, 150f, 200f };
 

@@ -15,17 +15,8 @@ public static class HighScoreScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
-        // Opened straight from the command line the title has not read the saved data yet.
-        SaveData.Load();
-        var cam = SceneObject.Create<Camera>("Main Camera");
-        cam.Object.Tag = Camera.MainCameraTag;
-        cam.ClearFlags = ClearFlags.SolidColor;
-        cam.BackgroundColor = new Color(0.03f, 0.05f, 0.09f);
-
-        var canvas = MenuWidgets.CreateCanvas("Canvas");
-        MenuBackground.Add(canvas.Transform);
-        var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(1000f, 700f));
-        MenuWidgets.AddLabel("Title", root, "HIGH SCORES", 52, MenuArt.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 64f));
+        MenuWidgets.OpenScene();
+        var root = MenuWidgets.AddPage("HIGH SCORES", out var canvas);
 
         TotalPage(root);
         for (int n = 1; n <= GameDef.StageMax; n++) StagePage(root, n);

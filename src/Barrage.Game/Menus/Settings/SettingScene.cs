@@ -26,12 +26,7 @@ public static class SettingScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
-        // Opened straight from the command line the title has not read the saved data yet.
-        SaveData.Load();
-        var cam = SceneObject.Create<Camera>("Main Camera");
-        cam.Object.Tag = Camera.MainCameraTag;
-        cam.ClearFlags = ClearFlags.SolidColor;
-        cam.BackgroundColor = new Color(0.03f, 0.05f, 0.09f);
+        var cam = MenuWidgets.OpenScene();
 
         BuildAdjustLayer(cam.Object);
         BuildMenu();

@@ -21,18 +21,9 @@ public static class StageSelectScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
-        // Opened straight from the command line the title has not read the saved data yet.
-        SaveData.Load();
-        var cam = SceneObject.Create<Camera>("Main Camera");
-        cam.Object.Tag = Camera.MainCameraTag;
-        cam.ClearFlags = ClearFlags.SolidColor;
-        cam.BackgroundColor = new Color(0.03f, 0.05f, 0.09f);
-
-        var canvas = MenuWidgets.CreateCanvas("Canvas");
-        MenuBackground.Add(canvas.Transform);
-        var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(1000f, 700f));
+        MenuWidgets.OpenScene();
+        var root = MenuWidgets.AddPage("SELECT STAGE", out var canvas);
         bool arcade = GameStatus.IsGameMode(GameStatus.GameMode.Arcade);
-        MenuWidgets.AddLabel("Title", root, "SELECT STAGE", 52, MenuArt.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 64f));
         MenuWidgets.AddLabel("Mode", root, arcade ? "ARCADE" : "SCORE ATTACK", 24, arcade ? MenuArt.Accent : new Color(0.35f, 0.7f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(600f, 32f));
 
         var select = SceneObject.Create<StageSelect>("StageSelect");
