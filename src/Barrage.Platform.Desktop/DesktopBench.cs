@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Numerics;
-using Barrage.Platform;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 

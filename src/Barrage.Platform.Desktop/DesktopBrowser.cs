@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Barrage.Platform;
 
 namespace Barrage.Platform.Desktop;
 

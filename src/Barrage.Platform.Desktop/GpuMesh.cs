@@ -1,5 +1,4 @@
 using System.Numerics;
-using Barrage.Platform;
 using RL = Raylib_cs;
 
 namespace Barrage.Platform.Desktop;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Barrage.Platform;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Barrage.Platform;
 
 namespace Barrage.Platform.Tests;
 

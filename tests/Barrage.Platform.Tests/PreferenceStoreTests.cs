@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Text;
-using Barrage.Platform;
 
 namespace Barrage.Platform.Tests;
 

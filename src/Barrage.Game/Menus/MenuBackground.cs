@@ -1,4 +1,3 @@
-using System.Numerics;
 using Barrage.Platform;
 
 namespace Barrage.Game;

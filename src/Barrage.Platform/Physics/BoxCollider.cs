@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Barrage.Platform;
 
-/// <summary>A box collider: <see cref="Size"/> in local units around <see cref="Center"/>.</summary>
+/// <summary>A box collider: <see cref="Size"/> in local units around <see cref="PrimitiveCollider.Center"/>.</summary>
 public sealed class BoxCollider : PrimitiveCollider
 {
     private const float MinExtent = 1e-4f;

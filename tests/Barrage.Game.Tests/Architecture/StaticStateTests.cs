@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Barrage.Platform;
 
 namespace Barrage.Game.Tests;
 

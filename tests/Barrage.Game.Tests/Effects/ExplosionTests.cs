@@ -1,5 +1,4 @@
 using System.Numerics;
-using Barrage.Platform;
 using static Barrage.Game.EffectManager;
 
 namespace Barrage.Game.Tests;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Barrage.Platform;
-using Xunit;
 
 namespace Barrage.Game.Tests;
 
