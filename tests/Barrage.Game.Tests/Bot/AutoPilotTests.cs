@@ -67,33 +67,25 @@ public sealed class AutoPilotTests
     public void OnlyAnAutoplayRunGetsAPilotAndThePointerIsGivenBackWithTheScene()
     {
         var host = RunStateReset.Start();
-        var before = GameSetup.Options;
-        try
-        {
-            GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1 });
-            host.Load("Stage00Scene");
-            host.RunFrames(3);
-            Assert.Null(SceneObject.Find(AutoPilot.ObjectName));
-            Assert.False(Input.VirtualPointerActive);
+        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1 });
+        host.Load("Stage00Scene");
+        host.RunFrames(3);
+        Assert.Null(SceneObject.Find(AutoPilot.ObjectName));
+        Assert.False(Input.VirtualPointerActive);
 
-            GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
-            host.Load("Stage00Scene");
-            host.RunFrames(3);
-            Assert.NotNull(SceneObject.Find(AutoPilot.ObjectName));
-            Assert.True(Input.VirtualPointerActive);
+        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
+        host.Load("Stage00Scene");
+        host.RunFrames(3);
+        Assert.NotNull(SceneObject.Find(AutoPilot.ObjectName));
+        Assert.True(Input.VirtualPointerActive);
 
-            // Outside a stage the new pilot only taps, and the finger the old one left behind is lifted.
-            host.Load("HudTestScene");
-            host.RunFrames(2);
-            var pilot = SceneObject.Find(AutoPilot.ObjectName)?.GetComponent<AutoPilot>();
-            Assert.NotNull(pilot);
-            Assert.False(pilot.inStage);
-            Assert.False(Input.VirtualPointerActive);
-        }
-        finally
-        {
-            GameSetup.Register(before);
-        }
+        // Outside a stage the new pilot only taps, and the finger the old one left behind is lifted.
+        host.Load("HudTestScene");
+        host.RunFrames(2);
+        var pilot = SceneObject.Find(AutoPilot.ObjectName)?.GetComponent<AutoPilot>();
+        Assert.NotNull(pilot);
+        Assert.False(pilot.inStage);
+        Assert.False(Input.VirtualPointerActive);
     }
 
     // A camera at the origin looking along +z, the HUD with the sight, a roster; the pilot aims by itself.

@@ -17,48 +17,40 @@ public sealed class Stage1AutoplayTests
         // The same path as the executable's "--mode arcade --stage 1 --autoplay --headless --seed 3".
         var host = RunStateReset.Start();
         Rng.Seed(Seed);
-        var before = GameSetup.Options;
         GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
-        try
+        string scene = GameSetup.DefaultScene;
+        Assert.Equal("Stage00Scene", scene);
+        host.Load(scene);
+        Assert.NotNull(AutoPilot.instance);
+
+        EnemyBase? boss = null;
+        bool bossSeen = false;
+        int frames = 0;
+        int peakMissiles = 0;
+        while (!GameStatus.stageClear && frames < MaxFrames && !GameStatus.IsDead() && GameStatus.time > 0f)
         {
-            string scene = GameSetup.DefaultScene;
-            Assert.Equal("Stage00Scene", scene);
-            host.Load(scene);
-            Assert.NotNull(AutoPilot.instance);
-
-            EnemyBase? boss = null;
-            bool bossSeen = false;
-            int frames = 0;
-            int peakMissiles = 0;
-            while (!GameStatus.stageClear && frames < MaxFrames && !GameStatus.IsDead() && GameStatus.time > 0f)
-            {
-                host.RunFrames(1);
-                frames++;
-                peakMissiles = Math.Max(peakMissiles, MissileManager.GetMissileNum());
-                if (boss == null) boss = FindBoss();
-                if (boss != null) bossSeen = true;
-            }
-
-            Assert.True(GameStatus.stageClear, $"not cleared after {frames} frames: life {GameStatus.life}, clock {GameStatus.time:0.0}, wave {Driver()?.nowEnemyWave}");
-            Assert.True(bossSeen, "the boss never appeared");
-            Assert.True(boss!.IsDead(), "the stage cleared with the boss alive");
-            Assert.True(GameStatus.time > 0f);
-            Assert.True(GameStatus.life > 0);
-
-            // It was a fight: the helicopters shot back, and the pilot scored on them.
-            Assert.True(MissileManager.instance!.launchCount > 20, $"only {MissileManager.instance.launchCount} missiles were launched");
-            Assert.True(peakMissiles > 0);
-            Assert.True(AutoPilot.instance!.missileFrames > 0, "the pilot never went for a missile");
-            Assert.True(GameStatus.score > 0);
-
-            // After the tally the pilot lets go of the screen.
-            host.RunFrames(2);
-            Assert.False(AutoPilot.instance.fingerDown);
+            host.RunFrames(1);
+            frames++;
+            peakMissiles = Math.Max(peakMissiles, MissileManager.GetMissileNum());
+            if (boss == null) boss = FindBoss();
+            if (boss != null) bossSeen = true;
         }
-        finally
-        {
-            GameSetup.Register(before);
-        }
+
+        Assert.True(GameStatus.stageClear, $"not cleared after {frames} frames: life {GameStatus.life}, clock {GameStatus.time:0.0}, wave {Driver()?.nowEnemyWave}");
+        Assert.True(bossSeen, "the boss never appeared");
+        Assert.True(boss!.IsDead(), "the stage cleared with the boss alive");
+        Assert.True(GameStatus.time > 0f);
+        Assert.True(GameStatus.life > 0);
+
+        // It was a fight: the helicopters shot back, and the pilot scored on them.
+        Assert.True(MissileManager.instance!.launchCount > 20, $"only {MissileManager.instance.launchCount} missiles were launched");
+        Assert.True(peakMissiles > 0);
+        Assert.True(AutoPilot.instance!.missileFrames > 0, "the pilot never went for a missile");
+        Assert.True(GameStatus.score > 0);
+
+        // After the tally the pilot lets go of the screen.
+        host.RunFrames(2);
+        Assert.False(AutoPilot.instance.fingerDown);
     }
 
     [Fact]
@@ -66,40 +58,32 @@ public sealed class Stage1AutoplayTests
     {
         var host = RunStateReset.Start();
         Rng.Seed(Seed);
-        var before = GameSetup.Options;
-        try
-        {
-            // Outside a stage the fields are there, empty.
-            var idle = State();
-            Assert.Equal(-1, idle.GetProperty("wave").GetInt32());
-            Assert.Equal(0, idle.GetProperty("enemies").GetInt32());
-            Assert.Equal(0, idle.GetProperty("missiles").GetInt32());
-            Assert.Equal(JsonValueKind.Null, idle.GetProperty("cameraTarget").ValueKind);
+        // Outside a stage the fields are there, empty.
+        var idle = State();
+        Assert.Equal(-1, idle.GetProperty("wave").GetInt32());
+        Assert.Equal(0, idle.GetProperty("enemies").GetInt32());
+        Assert.Equal(0, idle.GetProperty("missiles").GetInt32());
+        Assert.Equal(JsonValueKind.Null, idle.GetProperty("cameraTarget").ValueKind);
 
-            GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
-            host.Load(GameSetup.DefaultScene);
-            int frames = 0;
-            while (MissileManager.GetMissileNum() == 0 && frames++ < 1200) host.RunFrames(1);
-            Assert.True(MissileManager.GetMissileNum() > 0, "no missile in flight within 20 s");
+        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
+        host.Load(GameSetup.DefaultScene);
+        int frames = 0;
+        while (MissileManager.GetMissileNum() == 0 && frames++ < 1200) host.RunFrames(1);
+        Assert.True(MissileManager.GetMissileNum() > 0, "no missile in flight within 20 s");
 
-            var s = State();
-            Assert.Equal(0, s.GetProperty("wave").GetInt32());
-            Assert.Equal(6, s.GetProperty("waveMax").GetInt32());
-            Assert.Equal(EnemyManager.instance!.enemyList.Count, s.GetProperty("enemies").GetInt32());
-            Assert.Equal(MissileManager.GetMissileNum(), s.GetProperty("missiles").GetInt32());
-            Assert.True(s.GetProperty("launched").GetInt32() >= s.GetProperty("missiles").GetInt32());
-            var target = s.GetProperty("cameraTarget");
-            Assert.Equal("Enemy10", target.GetProperty("name").GetString());
-            Assert.Equal(EnemyManager.instance.targetEnemy!.param.life, target.GetProperty("life").GetInt32());
-            Assert.False(target.GetProperty("boss").GetBoolean());
+        var s = State();
+        Assert.Equal(0, s.GetProperty("wave").GetInt32());
+        Assert.Equal(6, s.GetProperty("waveMax").GetInt32());
+        Assert.Equal(EnemyManager.instance!.enemyList.Count, s.GetProperty("enemies").GetInt32());
+        Assert.Equal(MissileManager.GetMissileNum(), s.GetProperty("missiles").GetInt32());
+        Assert.True(s.GetProperty("launched").GetInt32() >= s.GetProperty("missiles").GetInt32());
+        var target = s.GetProperty("cameraTarget");
+        Assert.Equal("Enemy10", target.GetProperty("name").GetString());
+        Assert.Equal(EnemyManager.instance.targetEnemy!.param.life, target.GetProperty("life").GetInt32());
+        Assert.False(target.GetProperty("boss").GetBoolean());
 
-            // The run's own fields are still there.
-            Assert.Equal(GameStatus.life, s.GetProperty("life").GetInt32());
-        }
-        finally
-        {
-            GameSetup.Register(before);
-        }
+        // The run's own fields are still there.
+        Assert.Equal(GameStatus.life, s.GetProperty("life").GetInt32());
     }
 
     private static JsonElement State()

@@ -10,12 +10,9 @@ namespace Barrage.Game.Tests;
 /// </summary>
 internal sealed class FlowRun : IDisposable
 {
-    private readonly GameOptions oldOptions;
-
-    private FlowRun(ScreenFixture screens, GameOptions oldOptions)
+    private FlowRun(ScreenFixture screens)
     {
         F = screens;
-        this.oldOptions = oldOptions;
     }
 
     public ScreenFixture F { get; }
@@ -28,11 +25,10 @@ internal sealed class FlowRun : IDisposable
 
     public static FlowRun Start(GameOptions? options = null)
     {
-        var old = GameSetup.Options;
         var screens = ScreenFixture.Start();
         GameSetup.Register(options ?? new GameOptions());
         Rng.Seed(20261223);
-        return new FlowRun(screens, old);
+        return new FlowRun(screens);
     }
 
     /// <summary>Runs frames until the scene is active and has run its first frame; fails after <paramref name="maxFrames"/>.</summary>
@@ -80,7 +76,6 @@ internal sealed class FlowRun : IDisposable
     public void Dispose()
     {
         F.Dispose();
-        GameSetup.Register(oldOptions);
     }
 
     private static SceneObject? FindIn(string name)

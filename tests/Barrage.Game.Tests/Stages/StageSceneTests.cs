@@ -4,19 +4,11 @@ namespace Barrage.Game.Tests;
 
 public sealed class StageSceneTests
 {
-    // Runs with command-line options and puts the process's options back afterwards.
+    // Runs with command-line options.
     private static void WithOptions(GameOptions options, Action body)
     {
-        var before = GameSetup.Options;
         GameSetup.Register(options);
-        try
-        {
-            body();
-        }
-        finally
-        {
-            GameSetup.Register(before);
-        }
+        body();
     }
 
     private static GameOptions Options(string? mode, int stage) => new()

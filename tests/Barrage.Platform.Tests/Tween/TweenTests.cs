@@ -1,7 +1,7 @@
 using System.Numerics;
 namespace Barrage.Platform.Tests.Tweens;
 
-public sealed class TweenTests : IDisposable
+public sealed class TweenTests
 {
     // 20 frames a second keeps the arithmetic readable.
     private const float Frame = 0.05f;
@@ -12,10 +12,6 @@ public sealed class TweenTests : IDisposable
     {
         EngineLog.FailOnBehaviourError = true;
         host = new HeadlessHost(frameTime: Frame);
-    }
-
-    public void Dispose()
-    {
     }
 
     private static void Near(Vector3 expected, Vector3 actual) =>
