@@ -28,7 +28,6 @@ public sealed class AutoPilot : SceneService<AutoPilot>
 
     private static bool installed { get => S.installed; set => S.installed = value; }
 
-
     /// <summary>The hand that turns aim into drags.</summary>
     public PilotHand hand = new();
 

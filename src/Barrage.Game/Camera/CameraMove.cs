@@ -35,7 +35,6 @@ public partial class CameraMove : SceneService<CameraMove>
     /// <summary>Beyond this distance from a target without camera range a new vantage point is picked at once.</summary>
     public const float LimitDistance = 45f;
 
-
     /// <summary>The point the camera looks at (made on the first frame).</summary>
     public SceneObject? lookTarget;
 

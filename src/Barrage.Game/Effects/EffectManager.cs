@@ -45,7 +45,6 @@ public sealed class EffectManager : SceneService<EffectManager>
     // Resource paths by kind, built once so a take never formats a name.
     private static readonly string[] TemplatePaths = BuildPaths();
 
-
     /// <summary>Looks along the reverse of the main camera's forward: a surface turned this way faces the camera.</summary>
     public static Quaternion billBoadRotatation { get => S.billBoadRotatation; set => S.billBoadRotatation = value; }
 

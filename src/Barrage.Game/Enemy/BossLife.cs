@@ -20,7 +20,6 @@ public sealed class BossLife : SceneService<BossLife>
     /// <summary>Length of the opening and closing animations.</summary>
     public const float AnimTime = 0.4f;
 
-
     /// <summary>The whole gauge.</summary>
     public SceneObject? lifeObj;
 

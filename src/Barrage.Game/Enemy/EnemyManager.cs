@@ -38,7 +38,6 @@ public sealed class EnemyManager : SceneService<EnemyManager>
         "Enemy/Enemy04", "Enemy/Enemy06", "Enemy/Enemy30", "Enemy/Enemy07", "Enemy/Enemy40",
     };
 
-
     /// <summary>Live registered enemies, in order of registration.</summary>
     public readonly List<EnemyBase> enemyList = new(32);
 

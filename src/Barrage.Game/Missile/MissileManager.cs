@@ -21,7 +21,6 @@ public sealed class MissileManager : SceneService<MissileManager>
     // Scenery that hides a missile from the player's view.
     private static readonly SceneryRaycast SceneryRay = RaySceneryHit;
 
-
     /// <summary>Squared launch range in m² (100 m).</summary>
     public float LimitRange = 10000f;
 

@@ -15,7 +15,6 @@ public sealed class BulletMarkManager : SceneService<BulletMarkManager>
     /// <summary>Resource path of the dirt mark template.</summary>
     public const string DirtMarkPath = "BulletMarkDirt";
 
-
     /// <summary>The bullet holes.</summary>
     public readonly List<SceneObject> objList = new();
 

@@ -21,7 +21,6 @@ public partial class ContinueScript : SceneService<ContinueScript>
     /// <summary>The scene a lost run goes on to.</summary>
     public const string ResultScene = "GameResultScene";
 
-
     private readonly Action<ShowResult> onShowResult;
     private Routine? yesRoutine;
 

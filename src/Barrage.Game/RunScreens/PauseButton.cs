@@ -12,7 +12,6 @@ public partial class PauseButton : SceneService<PauseButton>
     /// <summary>How much of the menu's alpha goes each frame of the resume fade (20 frames from fully shown).</summary>
     public const float fadeStep = 0.05f;
 
-
     private readonly Action onClick;
     private Button? button;
 

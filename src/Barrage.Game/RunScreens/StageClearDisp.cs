@@ -33,7 +33,6 @@ public partial class StageClearDisp : SceneService<StageClearDisp>
     private static readonly WaitSeconds TapWait = new(0.5f);
     private static readonly WaitSeconds BlackWait = new(dispWait);
 
-
     /// <summary>The labels revealed one by one.</summary>
     public readonly List<SceneObject> hideObj = new();
 

@@ -35,7 +35,6 @@ public sealed class GameManager : SceneService<GameManager>
 
     private static readonly Vector3 addTimeScaleStart = new(3f, 0f, 1f);
 
-
     /// <summary>Hit counter colours: orange and yellow alternate during a chain, blue once it lapses.</summary>
     internal readonly Color[] hitColor = new Color[3];
 

@@ -12,7 +12,6 @@ public sealed class StageWorld : SceneService<StageWorld>
     private readonly List<SceneObject> buildings = new();
     private readonly List<SceneObject> props = new();
 
-
     /// <summary>The stage file it was built from.</summary>
     public StageData Data { get; internal set; } = null!;
 
