@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Barrage.Game.Tests.Bench;
@@ -108,30 +107,10 @@ public sealed class BenchShortModeTests
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    // Launched as the smoke tests launch it, with stdout apart: the JSON line must be stdout's last.
+    // With stdout apart: the JSON line must be stdout's last.
     private static (int Code, string Stdout, string Stderr) RunGame(params string[] args)
     {
-        string baseDir = AppContext.BaseDirectory;
-        string dll = Path.Combine(baseDir, "Barrage.dll");
-        Assert.True(File.Exists(dll), $"the executable was not built next to the tests ({dll})");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            WorkingDirectory = baseDir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, stdout.Result, "timed out after 120 s\n" + stderr.Result);
-        }
-
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        var run = ExeRun.Run(TimeSpan.FromSeconds(120), args);
+        return (run.Code, run.Stdout, run.Stderr);
     }
 }

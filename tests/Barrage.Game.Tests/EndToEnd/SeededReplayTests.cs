@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Barrage.Game.Tests;
@@ -30,8 +29,8 @@ public sealed class SeededReplayTests : IDisposable
     [Fact]
     public void TwoAutoplayRunsWithTheSameSeedLogTheSameStateEverySecond()
     {
-        var first = Start("a");
-        var second = Start("b");
+        using var first = Start("a");
+        using var second = Start("b");
         var (codeA, logA) = Finish(first);
         var (codeB, logB) = Finish(second);
         Assert.True(codeA == 0, $"exit code {codeA}\n{logA}");
@@ -55,41 +54,17 @@ public sealed class SeededReplayTests : IDisposable
     private static List<string> StateLines(string output) =>
         output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("{\"frame\":", StringComparison.Ordinal)).ToList();
 
-    private (Process Process, Task<string> Out, Task<string> Err) Start(string name)
+    // Both runs go at once; the launcher drains their pipes from the start so neither blocks on a full one.
+    private ExeRun Start(string name)
     {
-        string baseDir = AppContext.BaseDirectory;
-        string dll = Path.Combine(baseDir, "Barrage.dll");
-        Assert.True(File.Exists(dll), $"the executable was not built next to the tests ({dll})");
         string prefs = Path.Combine(dir, name);
         Directory.CreateDirectory(prefs);
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            WorkingDirectory = baseDir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in new[] { "--headless", "--scene", "Stage00Scene", "--mode", "arcade", "--autoplay", "--seed", "1", "--frames", Frames.ToString(), "--log-state", "--prefs", prefs })
-            psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-
-        // Both runs write at once: drain their pipes from the start so neither blocks on a full one.
-        return (p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+        return ExeRun.Start("--headless", "--scene", "Stage00Scene", "--mode", "arcade", "--autoplay", "--seed", "1", "--frames", Frames.ToString(), "--log-state", "--prefs", prefs);
     }
 
-    private static (int Code, string Output) Finish((Process Process, Task<string> Out, Task<string> Err) run)
+    private static (int Code, string Output) Finish(ExeRun run)
     {
-        var (p, stdout, stderr) = run;
-        using (p)
-        {
-            if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
-            {
-                p.Kill(entireProcessTree: true);
-                return (-1, "timed out after 180 s\n" + stdout.Result + stderr.Result);
-            }
-
-            return (p.ExitCode, stdout.Result + stderr.Result);
-        }
+        var result = run.Finish(TimeSpan.FromSeconds(180));
+        return (result.Code, result.Output);
     }
 }

@@ -17,10 +17,12 @@ public sealed class ButtonTests
     }
 
     [Theory]
-    [InlineData(false, false, 1)]
-    [InlineData(true, false, 1)]
-    [InlineData(true, true, 30)]
-    public void CanvasGroupButtonFadesOnlyWithAGroupAndABlackLayer(bool withGroup, bool withBlack, int framesToChange)
+    [InlineData(false, false, false, 1)]
+    [InlineData(true, true, false, 1)]
+    [InlineData(true, false, true, 1)]
+    [InlineData(false, true, true, 1)]
+    [InlineData(true, true, true, 30)]
+    public void CanvasGroupButtonFadesOnlyWithAGroupAndABlackLayer(bool toldCanvas, bool withGroup, bool withBlack, int framesToChange)
     {
         var f = MenuFixture.Start();
         SceneManager.Register("Menu", _ =>
@@ -28,7 +30,7 @@ public sealed class ButtonTests
             var (canvas, button) = Menu(withGroup, withBlack);
             var b = button.Object.AddComponent<CanvasGroupButton>();
             b._nextScene = "Next";
-            b.menuCanvas = withGroup ? canvas.Object : null;
+            b.menuCanvas = toldCanvas ? canvas.Object : null;
         });
         SceneManager.Register("Next", static _ => { });
         f.Open("Menu");
@@ -72,6 +74,25 @@ public sealed class ButtonTests
         Assert.Equal(1, f.Clicks("SelectMenu"));
         f.Host.RunFrames(27);
         Assert.Equal(TitleScene.Name, f.Scene);
+        f.Host.RunFrames(1);
+        Assert.Equal(StageSelectScene.Name, f.Scene);
+    }
+
+    [Fact]
+    public void ATitleButtonWithoutMenuLayersStillWaitsOutTheFadeAndTakesOneClick()
+    {
+        var f = MenuFixture.Start();
+        SceneManager.Register("Menu", _ => Menu(false, false).Button.Object.AddComponent<TitleButton>());
+        f.Open("Menu");
+        var button = f.Get<Button>("Button");
+        f.Tap("Button");
+
+        // No group blocks these: the button's own lock must.
+        f.Tap("Button");
+        button.Click();
+        Assert.Equal(1, f.Clicks("SelectMenu"));
+        f.Host.RunFrames(27);
+        Assert.Equal("Menu", f.Scene);
         f.Host.RunFrames(1);
         Assert.Equal(StageSelectScene.Name, f.Scene);
     }

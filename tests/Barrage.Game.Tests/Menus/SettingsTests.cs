@@ -202,6 +202,60 @@ public sealed class SettingsTests
         Assert.True(Vibration.useVibrate);
     }
 
+    // The switches keep the toggle's check mark beside their graphic; the resolution choices take it away and,
+    // with no toggle on the object, leave their graphic as it was.
+    [Theory]
+    [InlineData(false, true, true, true, false)]
+    [InlineData(false, true, false, false, true)]
+    [InlineData(false, false, false, false, true)]
+    [InlineData(true, true, true, true, false)]
+    [InlineData(true, true, false, false, true)]
+    [InlineData(true, false, false, false, false)]
+    [InlineData(true, false, false, true, true)]
+    public void AToggleHelperShowsItsGraphicOnlyWhileOffAndStopsWhenRemoved(bool reverse, bool hasToggle, bool on, bool shownBefore, bool shownAfter)
+    {
+        var f = MenuFixture.Start();
+        Toggle? toggle = null;
+        Graphic? check = null;
+        Image extra = null!;
+        ToggleOffGraphic helper = null!;
+        SceneManager.Register("Bare", _ =>
+        {
+            var canvas = Canvas.Create("Canvas");
+            SceneObject obj;
+            if (hasToggle)
+            {
+                toggle = Toggle.Create("T", canvas.Transform, Color.White, Color.White);
+                toggle.IsOn = on;
+                check = toggle.Graphic;
+                obj = toggle.Object;
+            }
+            else
+            {
+                obj = Image.Create("T", canvas.Transform, Color.White).Object;
+            }
+
+            extra = Image.Create("Extra", obj.Transform, Color.White);
+            extra.Enabled = shownBefore;
+            helper = reverse ? obj.AddComponent<ToggleReverse>() : obj.AddComponent<ToggleHide>();
+            helper.graphic = extra;
+        });
+        f.Open("Bare");
+        Assert.Equal(shownAfter, extra.Enabled);
+        if (toggle == null) return;
+
+        Assert.Same(reverse ? null : check, toggle.Graphic);
+        Assert.Equal(!reverse, check!.Enabled);
+        toggle.IsOn = !on;
+        Assert.Equal(on, extra.Enabled);
+        Assert.Equal(!reverse, check.Enabled);
+
+        SceneObject.Destroy(helper);
+        f.Host.RunFrames(1);
+        toggle.IsOn = on;
+        Assert.Equal(on, extra.Enabled);
+    }
+
     private sealed class RecordingBrowser : IBrowser
     {
         public List<string> Opened { get; } = new();

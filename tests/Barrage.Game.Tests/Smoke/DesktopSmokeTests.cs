@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Barrage.Game.Tests.Smoke;
 
 /// <summary>Runs the built executable in a real window and checks the picture it saves.</summary>
@@ -79,27 +77,7 @@ public sealed class DesktopSmokeTests : IDisposable
 
     private static (int Code, string Output) RunGame(params string[] args)
     {
-        string baseDir = AppContext.BaseDirectory;
-        string dll = Path.Combine(baseDir, "Barrage.dll");
-        Assert.True(File.Exists(dll), $"the executable was not built next to the tests ({dll})");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            WorkingDirectory = baseDir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out after 120 s\n" + stdout.Result + stderr.Result);
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var run = ExeRun.Run(TimeSpan.FromSeconds(120), args);
+        return (run.Code, run.Output);
     }
 }

@@ -2,46 +2,12 @@ using Barrage.Platform;
 
 namespace Barrage.Game;
 
-/// <summary>A toggle's helper that draws an extra <see cref="graphic"/> only while the toggle is off (sound, vibration).</summary>
-public class ToggleHide : Behaviour
+/// <summary>A toggle's helper that draws an extra <see cref="ToggleOffGraphic.graphic"/> only while the toggle is off (sound, vibration).</summary>
+public class ToggleHide : ToggleOffGraphic
 {
-    private readonly Action<bool> onChange;
-
-    /// <summary>Makes the component with its value-change handler.</summary>
-    public ToggleHide() => onChange = OnValueChanged;
-
-    /// <summary>Drawn while the toggle is off; may be empty.</summary>
-    public Graphic? graphic;
-
-    /// <summary>The toggle on this object, once the first frame has run.</summary>
-    public Toggle? toggle { get; private set; }
-
-    /// <summary>The value-change handler: runs <see cref="ChangeProc"/>.</summary>
-    public void OnValueChanged(bool value) => ChangeProc(value);
-
-    /// <summary>Shows <see cref="graphic"/> exactly when <paramref name="value"/> is false.</summary>
-    public virtual void ChangeProc(bool value)
+    // Beside the toggle's own check mark; with no toggle at all it counts as off.
+    private protected override void ShowFirst(Toggle? found)
     {
-        if (graphic != null) graphic.Enabled = !value;
-    }
-
-    /// <summary>Called on the first frame before the handler is registered, so a value set here reports no change.</summary>
-    protected virtual void Init()
-    {
-    }
-
-    /// <inheritdoc/>
-    protected override void OnStart()
-    {
-        toggle = Object.GetComponent<Toggle>();
-        Init();
-        if (toggle != null) toggle.OnValueChanged += onChange;
-        if (graphic != null) graphic.Enabled = toggle == null || !toggle.IsOn;
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (toggle != null) toggle.OnValueChanged -= onChange;
+        if (graphic != null) graphic.Enabled = found == null || !found.IsOn;
     }
 }
