@@ -13,7 +13,7 @@ public sealed class TwoGamesTests
 
     private static Outcome Play(string mode, int stage, int seed, Barrier? together)
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         Rng.Seed(seed);
         GameSetup.Register(new GameOptions { Mode = mode, Stage = stage, Autoplay = true });
         host.Load(GameSetup.DefaultScene);

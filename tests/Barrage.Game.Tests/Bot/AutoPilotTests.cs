@@ -66,7 +66,7 @@ public sealed class AutoPilotTests
     [Fact]
     public void OnlyAnAutoplayRunGetsAPilotAndThePointerIsGivenBackWithTheScene()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1 });
         host.Load("Stage00Scene");
         host.RunFrames(3);
@@ -91,7 +91,7 @@ public sealed class AutoPilotTests
     // A camera at the origin looking along +z, the HUD with the sight, a roster; the pilot aims by itself.
     private static HeadlessHost Start(float sightSpeed, out Sight sight)
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         SaveData.sightSpeed = sightSpeed;
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;

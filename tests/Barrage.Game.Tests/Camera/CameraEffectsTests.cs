@@ -71,7 +71,7 @@ public sealed class CameraEffectsTests
     public void JetLoopsOnItsChannelWithPitchEasingToTheTargetAndVolumeAtFourFifths()
     {
         var cam = CameraFixture.Rig(out var host);
-        RunStateReset.RegisterClip("Jet", 2f);
+        TestGame.RegisterClip("Jet", 2f);
         Sound.LoadSe("Jet", "Jet");
         var jet = Sound.GetSource(Sound.eType.Se, GameDef.JetSeChannel);
         host.RunFrames(1);
@@ -110,7 +110,7 @@ public sealed class CameraEffectsTests
     [InlineData(-1, 2000f)]
     public void FarClipFollowsTheSavedResolution(int resolution, float far)
     {
-        RunStateReset.Start();
+        TestGame.Start();
         SaveData.resolution = resolution;
         var cam = CameraRig.BuildLookingAt(Vector3.Zero, Vector3.UnitZ);
         Assert.Equal(far, cam.mainCamera!.FarClip);

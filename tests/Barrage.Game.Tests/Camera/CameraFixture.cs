@@ -10,7 +10,7 @@ internal static class CameraFixture
 
     public static CameraMove Rig(out HeadlessHost host, bool roster = false, int seed = 1)
     {
-        host = RunStateReset.Start();
+        host = TestGame.Start();
         Rng.Seed(seed);
         if (roster) SceneObject.Create<EnemyManager>("EnemyManager");
         return CameraRig.BuildLookingAt(Start, new Vector3(0f, 10f, 0f));

@@ -8,7 +8,7 @@ public sealed class CameraFlightTests
     [Fact]
     public void WithoutACameraEveryClassLevelOperationDoesNothing()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         CameraMove.CameraShake(15f, 1.2f);
         CameraMove.SetCameraHeight(3f);
         CameraMove.SetCameraStop(true);
@@ -184,7 +184,7 @@ public sealed class CameraFlightTests
     [Fact]
     public void TheFlightOverTheTestGroundIsSmoothAndStaysNearItsTarget()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         CameraTestScene.Register();
         host.Load(CameraTestScene.Name);
         host.RunFrames(2);

@@ -60,7 +60,7 @@ public sealed class FramingTests
     [Fact]
     public void TheCameraFollowsTheWindowShapeAndOneBarCameraPaintsBehindIt()
     {
-        var host = RunStateReset.Start(2340, 1080);
+        var host = TestGame.Start(2340, 1080);
         var bars = new Color(0.1f, 0.2f, 0.3f);
         var cam = LetterboxedCamera(bars);
         host.RunFrames(1);
@@ -95,7 +95,7 @@ public sealed class FramingTests
     [Fact]
     public void ANewSceneGetsANewBarCamera()
     {
-        var host = RunStateReset.Start(1024, 768);
+        var host = TestGame.Start(1024, 768);
         SceneManager.Register("AspectA", _ => LetterboxedCamera());
         SceneManager.Register("AspectB", _ => LetterboxedCamera());
         host.Load("AspectA");
@@ -118,7 +118,7 @@ public sealed class FramingTests
     [InlineData(1000, 1000, 0, 480, 480)]
     public void UnderAPresetThePictureAndItsBarsAreDrawnSmallAndCoverTheWindow(int w, int h, int level, int rw, int rh)
     {
-        var host = RunStateReset.Start(w, h);
+        var host = TestGame.Start(w, h);
         var cam = LetterboxedCamera();
         GameDef.ChangeResolution(level);
         host.RunFrames(1);
@@ -142,7 +142,7 @@ public sealed class FramingTests
     [Fact]
     public void SwitchingLevelsRemakesThePictureAndTheWindowSizeNeedsNone()
     {
-        var host = RunStateReset.Start(1280, 720);
+        var host = TestGame.Start(1280, 720);
         var cam = LetterboxedCamera();
         GameDef.ChangeResolution(0);
         host.RunFrames(1);
@@ -183,7 +183,7 @@ public sealed class FramingTests
     [Fact]
     public void TheFixedLowResolutionCameraDrawsAt569x320WithHardPixels()
     {
-        var host = RunStateReset.Start(1000, 1000);
+        var host = TestGame.Start(1000, 1000);
         var obj = new SceneObject("Retro");
         var cam = obj.AddComponent<Camera>();
         var low = obj.AddComponent<CameraAspectResolution>();
@@ -222,7 +222,7 @@ public sealed class FramingTests
     [InlineData(0, -5, 1, 1)]
     public void TheSmallCameraShowsItsPictureMagnifiedAtItsOwnRatio(int w, int h, int tw, int th)
     {
-        var host = RunStateReset.Start(1280, 720);
+        var host = TestGame.Start(1280, 720);
         var obj = new SceneObject("Handheld");
         var cam = obj.AddComponent<Camera>();
         var low = obj.AddComponent<LowResolutionCamera>();
@@ -243,7 +243,7 @@ public sealed class FramingTests
     [Fact]
     public void TheHorizonCameraFollowsTheShakeTheLetterboxAndThePicture()
     {
-        var host = RunStateReset.Start(1024, 768);
+        var host = TestGame.Start(1024, 768);
         var main = LetterboxedCamera();
         var far = new SceneObject("Horizon Camera").AddComponent<Camera>();
         far.FieldOfView = 80f;
@@ -272,7 +272,7 @@ public sealed class FramingTests
     [Fact]
     public void TheStageCameraKeeps16To9AsTheSightAssumes()
     {
-        var host = RunStateReset.Start(2400, 800);
+        var host = TestGame.Start(2400, 800);
         var move = CameraRig.Build(new Vector3(0f, 20f, 0f), Vector3.Zero);
         host.RunFrames(1);
         var aspect = move.Object.GetComponent<CameraAspect>()!;

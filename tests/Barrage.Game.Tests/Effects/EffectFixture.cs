@@ -8,7 +8,7 @@ internal static class EffectFixture
 {
     public static HeadlessHost Start(int resolution = 1)
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         EffectContent.RegisterAll();
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;

@@ -15,7 +15,7 @@ public sealed class Stage1AutoplayTests
     public void ThePilotClearsArcadeStageOneBeforeTheClockRunsOut()
     {
         // The same path as the executable's "--mode arcade --stage 1 --autoplay --headless --seed 3".
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         Rng.Seed(Seed);
         GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
         string scene = GameSetup.DefaultScene;
@@ -56,7 +56,7 @@ public sealed class Stage1AutoplayTests
     [Fact]
     public void TheStateLogNamesTheWaveTheRosterTheMissilesInFlightAndTheCameraTarget()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         Rng.Seed(Seed);
         // Outside a stage the fields are there, empty.
         var idle = State();

@@ -132,7 +132,7 @@ public sealed class EnemyBaseTests
     [Fact]
     public void LifePercentIsZeroWhenFullLifeWasNeverSet()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         var e = new SceneObject("Bare").AddComponent<EnemyBase>();
         Assert.Equal(0f, e.GetLifePercent());
         e.SetLife(8);

@@ -13,7 +13,7 @@ internal static class EnemyFixture
 
     public static HeadlessHost Start(bool effects = false)
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         MissileBase.allDeleteTime = 0f;
         Shot.hitEnemy = null;
         GameStatus.Reset();

@@ -89,7 +89,7 @@ public sealed class EnemyManagerTests
     [Fact]
     public void WithoutRosterEverythingIsNeutral()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         Assert.Null(EnemyManager.CreateEnemy(EnemyManager.Type.Enemy10, Vector3.Zero));
         Assert.Equal(0, EnemyManager.GetEnemyNum());
         Assert.Null(EnemyManager.GetEnemy());

@@ -85,7 +85,7 @@ public sealed class EnemyPartsTests
     [Fact]
     public void TheAttackAnimationsCallFiresTheSoldiersMissile()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         var soldier = new SceneObject("Soldier").AddComponent<CountingHuman>();
         var call = new SceneObject("Model", soldier.Transform).AddComponent<EnemyMissileFireCall>();
         call.enemy = soldier;

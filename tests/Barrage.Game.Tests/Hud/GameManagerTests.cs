@@ -485,7 +485,7 @@ public sealed class GameManagerTests
     [Fact]
     public void ClassLevelOperationsDoNothingWithoutAHud()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         GameStatus.SetGameMode(GameStatus.GameMode.ScoreAttack);
         GameManager.SetUiActive(false);
         GameManager.SetMultiplier(Vector3.Zero, 5f);

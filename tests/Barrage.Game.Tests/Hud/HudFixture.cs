@@ -25,7 +25,7 @@ internal sealed class HudFixture
     /// <summary>Builds everything in the given mode and runs the first frame (the HUD sets itself up).</summary>
     public static HudFixture Start(GameStatus.GameMode mode = GameStatus.GameMode.Arcade, int width = 1280, int height = 720)
     {
-        var host = RunStateReset.Start(width, height);
+        var host = TestGame.Start(width, height);
         GameStatus.Reset();
         GameStatus.SetGameMode(mode);
         GameStatus.ResetStage();

@@ -33,7 +33,7 @@ public sealed class StageHudTests
     [MemberData(nameof(Elements))]
     public void CanvasCarriesEachNamedElementOnceWithItsComponent(string name, string kind)
     {
-        RunStateReset.Start();
+        TestGame.Start();
         var canvas = StageHud.Build();
         var found = new List<Transform>();
         Collect(canvas.Transform, name, found);
@@ -117,7 +117,7 @@ public sealed class StageHudTests
     [Fact]
     public void TestSceneDrivesTheHud()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         if (!SceneManager.IsRegistered(HudTestScene.Name)) HudTestScene.Register();
         host.Load(HudTestScene.Name);
         host.RunFrames(90);

@@ -18,14 +18,14 @@ internal sealed class MenuFixture
 
     public static MenuFixture Start(int width = 1280, int height = 720)
     {
-        var host = RunStateReset.Start(out var audio, width, height);
+        var host = TestGame.Start(out var audio, width, height);
         foreach (string name in new[] { "SelectMenu", "SelectGame", "StageStart" })
         {
-            RunStateReset.RegisterClip(name, 0.2f);
+            TestGame.RegisterClip(name, 0.2f);
             Sound.LoadSe(name, name);
         }
 
-        RunStateReset.RegisterClip("Bgm/StageSelect", 5f);
+        TestGame.RegisterClip("Bgm/StageSelect", 5f);
         Sound.LoadBgm("StageSelect", "Bgm/StageSelect");
         MenuScenes.Register();
         // Empty stand-ins for the stages: the menus are tested, not the fights behind them.

@@ -12,7 +12,7 @@ internal static class AirFixture
 {
     public static HeadlessHost Start(bool cameraCollider = true)
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         host.FrameTime = Clock.FixedDeltaTime;
         MissileBase.allDeleteTime = 0f;
         EffectContent.RegisterAll();

@@ -73,7 +73,7 @@ public sealed class MissileLaunchTests
     [Fact]
     public void NoManagerOrNoPoolsYetLaunchesNothing()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         Assert.Null(MissileManager.Fire(Vector3.UnitZ * 20f, Vector3.UnitZ, MissileManager.Type.Missile00, 0f));
         AirContent.RegisterAll();
         var cam = SceneObject.Create<Camera>("Main Camera");

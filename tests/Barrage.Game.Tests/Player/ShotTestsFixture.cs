@@ -25,12 +25,12 @@ internal sealed class ShotTestsFixture
 
     public ShotTestsFixture()
     {
-        Host = RunStateReset.Start(out Audio);
+        Host = TestGame.Start(out Audio);
         SaveData.resolution = 1;
         Shot.hitEnemy = null;
         Shot.DamageAnimHook = (h, type) => DamageAnims.Add((h, type));
         Vibration.Device = Vibrator;
-        RunStateReset.RegisterClip("Shot", 0.2f);
+        TestGame.RegisterClip("Shot", 0.2f);
         Sound.LoadSe("Shot", "Shot");
         EffectContent.RegisterAll();
         ShotContent.RegisterAll();

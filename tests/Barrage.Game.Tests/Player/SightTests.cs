@@ -189,7 +189,7 @@ public sealed class SightTests
 
     private static Sight Start(out HeadlessHost host, int w = 1280, int h = 720, Vector2? reference = null, float fps = 60f)
     {
-        host = RunStateReset.Start(w, h);
+        host = TestGame.Start(w, h);
         host.FrameTime = 1f / fps;
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;

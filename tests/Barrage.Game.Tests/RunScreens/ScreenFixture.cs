@@ -38,7 +38,7 @@ internal sealed class ScreenFixture : IDisposable
 
     public static ScreenFixture Start(GameStatus.GameMode mode = GameStatus.GameMode.Arcade, bool loadSave = true)
     {
-        var host = RunStateReset.Start(out var audio);
+        var host = TestGame.Start(out var audio);
         var ads = ScriptedAds.Install();
         string prefs = Path.Combine(Path.GetTempPath(), "barrage-screen-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(prefs);

@@ -20,7 +20,7 @@ public sealed class AppUtilTests
     [InlineData(640, 0.5f, 60f, -20f)]
     public void DragIsMeasuredOncePerFrameInNativePixels(int preset, float rate, float x, float y)
     {
-        var host = RunStateReset.Start(1280, 720);
+        var host = TestGame.Start(1280, 720);
         if (preset > 0) AppUtil.SetScreenRateH(preset);
         Assert.Equal(rate, AppUtil.GetScreenRate());
 
@@ -33,7 +33,7 @@ public sealed class AppUtilTests
     [Fact]
     public void ANewTouchNeverJumpsFromWhereTheLastOneEnded()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         Frame(host, true, 100f, 100f);
         Frame(host, true, 500f, 400f);
         Frame(host, false, 500f, 400f);
@@ -45,7 +45,7 @@ public sealed class AppUtilTests
     [Fact]
     public void PointerPhasesFollowTheLeftButton()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         var phases = new List<int>();
         var positions = new List<Vector3>();
         foreach (bool down in new[] { false, true, true, true, false, false })
@@ -65,7 +65,7 @@ public sealed class AppUtilTests
     [Fact]
     public void ResetMoveTakesTheFingerWhereItIsAsTheNextOrigin()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         Frame(host, true, 100f, 100f);
         host.Input.SetPointer(true, new Vector2(400f, 300f));
         host.RunFrames(3); // nobody asks while the game stands
@@ -82,7 +82,7 @@ public sealed class AppUtilTests
     [InlineData(1280, 720, 0, 1280, 720, 1f)]
     public void ResolutionPresetsSetTheRenderWidthAtTheScreensAspect(int w, int h, int preset, int rw, int rh, float rate)
     {
-        RunStateReset.Start(w, h);
+        TestGame.Start(w, h);
         AppUtil.SetScreenRateH(preset);
         Assert.Equal((rw, rh), (AppUtil.RenderWidth, AppUtil.RenderHeight));
         Assert.Equal(rate, AppUtil.GetScreenRate(), 5);
@@ -91,7 +91,7 @@ public sealed class AppUtilTests
     [Fact]
     public void PresetsScaleTheFirstSizeAndNeverCompound()
     {
-        RunStateReset.Start(1920, 1080);
+        TestGame.Start(1920, 1080);
         AppUtil.SetScreenRateH(960);
         AppUtil.SetScreenRateH(480);
         AppUtil.SetScreenRateH(960);
@@ -114,7 +114,7 @@ public sealed class AppUtilTests
     [InlineData(1.05f, 0.5f, false, false)]
     public void StrikeAreaIsTheMiddleOfTheMainView(float vx, float vy, bool inView, bool inStrikeArea)
     {
-        RunStateReset.Start();
+        TestGame.Start();
         Assert.False(AppUtil.IsPointInScreen(Vector3.Zero)); // no main camera yet
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;
@@ -127,7 +127,7 @@ public sealed class AppUtilTests
     [Fact]
     public void TheMarginsBoundXByTheFirstPairAndYByTheSecond()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         var cam = SceneObject.Create<Camera>("Cam");
         var p = cam.ViewportToWorldPoint(new Vector3(0.3f, 0.8f, 10f));
         Assert.True(AppUtil.IsPointInScreen(cam, p, 0.25f, 0f, 0f, 0.15f));
@@ -139,7 +139,7 @@ public sealed class AppUtilTests
     [Fact]
     public void TheSnapshotIsTakenAtTheEndOfTheFrameByALiveOwner()
     {
-        var host = RunStateReset.Start(640, 360);
+        var host = TestGame.Start(640, 360);
         var owner = new SceneObject("Owner").AddComponent<Idle>();
         AppUtil.CreateCaptureTexture(owner);
         Assert.Null(AppUtil.captureTexture);
@@ -158,7 +158,7 @@ public sealed class AppUtilTests
     [Fact]
     public void RandomVectorDrawsXThenYThenZInRange()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         Rng.Seed(42);
         var expected = new Vector3(Rng.Range(-3f, 5f), Rng.Range(-3f, 5f), Rng.Range(-3f, 5f));
         Rng.Seed(42);

@@ -12,12 +12,12 @@ public sealed class SoundTests
 
     private static HeadlessHost Start(out RecordingAudioBackend audio)
     {
-        var host = RunStateReset.Start(out audio);
-        RunStateReset.RegisterClip("Shot", 0.3f);
-        RunStateReset.RegisterClip("Hit", 0.5f);
-        RunStateReset.RegisterClip("Jet", 1f);
-        RunStateReset.RegisterClip("Bgm/Stage01", 40f);
-        RunStateReset.RegisterClip("Bgm/Boss", 40f);
+        var host = TestGame.Start(out audio);
+        TestGame.RegisterClip("Shot", 0.3f);
+        TestGame.RegisterClip("Hit", 0.5f);
+        TestGame.RegisterClip("Jet", 1f);
+        TestGame.RegisterClip("Bgm/Stage01", 40f);
+        TestGame.RegisterClip("Bgm/Boss", 40f);
 
         foreach (string name in new[] { "Shot", "Hit", "Jet" }) Sound.LoadSe(name, name);
         Sound.LoadBgm("Stage01", "Bgm/Stage01");
@@ -172,7 +172,7 @@ public sealed class SoundTests
     public void ReloadingAKeyReplacesItsClip()
     {
         Start(out var audio);
-        RunStateReset.RegisterClip("Other", 0.4f);
+        TestGame.RegisterClip("Other", 0.4f);
         Sound.LoadSe("Shot", "Other");
         Sound.PlaySe("Shot", 3);
         Assert.Equal(new[] { "Other" }, audio.SoundingClips(Channel(3)));
@@ -231,9 +231,9 @@ public sealed class SoundTests
             "ScoreAdd", "GameOver", "SelectGame", "SelectMenu", "AllStageClear",
         };
         string[] music = { "Boss", "Stage01", "Stage02", "Stage03", "Stage04", "StageSelect" };
-        RunStateReset.Start(out var audio);
-        foreach (string e in effects) RunStateReset.RegisterClip(e, 0.1f);
-        foreach (string m in music) RunStateReset.RegisterClip("Bgm/" + m, 10f);
+        TestGame.Start(out var audio);
+        foreach (string e in effects) TestGame.RegisterClip(e, 0.1f);
+        foreach (string m in music) TestGame.RegisterClip("Bgm/" + m, 10f);
 
         Sound.LoadCatalogue();
         Assert.Equal(0.4f, Music.Volume);

@@ -10,7 +10,7 @@ public sealed class VibrationTests
     [InlineData(Vibration.Type.Default, -1L, -1)]
     public void EachKindAsksForItsLengthAndStrength(Vibration.Type type, long ms, int amplitude)
     {
-        RunStateReset.Start();
+        TestGame.Start();
         var device = new RecordingVibrator();
         Vibration.Device = device;
         Vibration.Vibrate(type);
@@ -24,7 +24,7 @@ public sealed class VibrationTests
     [InlineData(false, false)]
     public void NothingReachesTheDeviceWhenSwitchedOffOrUnsupported(bool setting, bool supported)
     {
-        RunStateReset.Start();
+        TestGame.Start();
         var device = new RecordingVibrator { IsSupport = supported };
         Vibration.Device = device;
         Vibration.useVibrate = setting;
@@ -35,7 +35,7 @@ public sealed class VibrationTests
     [Fact]
     public void AnUnknownKindDoesNothing()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         var device = new RecordingVibrator();
         Vibration.Device = device;
         Vibration.Vibrate((Vibration.Type)99);
@@ -46,7 +46,7 @@ public sealed class VibrationTests
     [Fact]
     public void TheDesktopHasNoVibrator()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         Assert.False(Vibration.IsSupport());
         Vibration.Vibrate(Vibration.Type.Damage);
         Vibration.Device = null!;

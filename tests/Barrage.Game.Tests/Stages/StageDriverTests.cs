@@ -217,7 +217,7 @@ public sealed class StageDriverTests
         foreach (var mode in new[] { GameStatus.GameMode.Arcade, GameStatus.GameMode.ScoreAttack })
         {
             var host = EnemyFixture.Start();
-            RunStateReset.RegisterClip("StageDriverTests/" + music);
+            TestGame.RegisterClip("StageDriverTests/" + music);
             Sound.LoadBgm(music, "StageDriverTests/" + music);
             var start = new Vector3(1f, 2f, 3f);
             Camera.Main!.Transform.Position = start;

@@ -31,7 +31,7 @@ public sealed class StageSceneTests
     [Fact]
     public void ACommandLineStartCountsAsTheTitlesSetUp()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         WithOptions(Options("scoreattack", 2), () =>
         {
             Assert.True(StageLaunch.PrepareRun(1));
@@ -50,7 +50,7 @@ public sealed class StageSceneTests
     [Fact]
     public void WithoutCommandLineOrTitleTheStageIsNotSetUp()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         WithOptions(Options(null, 0), () =>
         {
             Assert.False(StageLaunch.PrepareRun(0));
@@ -61,7 +61,7 @@ public sealed class StageSceneTests
     [Fact]
     public void StageOnePlaysItsFirstWaveWithTheBossGaugeReady()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         GameStatus.Reset();
         WithOptions(Options(null, 0), () =>
         {

@@ -11,7 +11,7 @@ public sealed class GameStatusTests
 
     private static void Fresh(GameStatus.GameMode mode = GameStatus.GameMode.Arcade)
     {
-        RunStateReset.Start();
+        TestGame.Start();
         GameStatus.Reset();
         GameStatus.SetGameMode(mode);
         GameStatus.ResetStage();
@@ -194,8 +194,8 @@ public sealed class GameStatusTests
     [InlineData(GameStatus.GameMode.ScoreAttack, 100, 12.5f, 100, 0f, false)]
     public void DamageCostsLifeInArcadeAndTimeInScoreAttack(GameStatus.GameMode mode, int life, float time, int expectLife, float expectTime, bool dead)
     {
-        var host = RunStateReset.Start(out var audio);
-        RunStateReset.RegisterClip("Damage");
+        var host = TestGame.Start(out var audio);
+        TestGame.RegisterClip("Damage");
         Sound.LoadSe("Damage", "Damage");
         var vibrator = new RecordingVibrator();
         Vibration.Device = vibrator;
@@ -258,7 +258,7 @@ public sealed class GameStatusTests
     [Fact]
     public void ResetStartsARunAndResetStageOnlyAStage()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         Assert.False(GameStatus.startInit);
         GameStatus.Reset();
         GameStatus.SetGameMode(GameStatus.GameMode.ScoreAttack);
@@ -297,7 +297,7 @@ public sealed class GameStatusTests
     [Fact]
     public void ResetAndResetStageLiftThePause()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         Clock.TimeScale = 0.5f;
         foreach (Action reset in new Action[] { GameStatus.Reset, GameStatus.ResetStage })
         {
@@ -329,7 +329,7 @@ public sealed class GameStatusTests
     [Fact]
     public void StageClearFreezesTheRunAndStartsCameraTallyAndHidesThePauseButton()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         GameStatus.Reset();
 
         // Nothing of the stage exists yet: each call out does nothing.

@@ -8,7 +8,7 @@ public sealed class PauseTests
     [Fact]
     public void PauseSavesTheTimeScaleOnceAndRestoresIt()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         Clock.TimeScale = 0.75f;
         Pause.SetPause(true);
         Pause.SetPause(true);
@@ -30,9 +30,9 @@ public sealed class PauseTests
     [Fact]
     public void PauseHoldsEverySoundAndResumeContinuesThem()
     {
-        var host = RunStateReset.Start(out var audio);
-        RunStateReset.RegisterClip("Music", 30f);
-        RunStateReset.RegisterClip("Boom", 2f);
+        var host = TestGame.Start(out var audio);
+        TestGame.RegisterClip("Music", 30f);
+        TestGame.RegisterClip("Boom", 2f);
         Sound.LoadBgm("Music", "Music");
         Sound.LoadSe("Boom", "Boom");
         Sound.PlayBgm("Music");
@@ -53,7 +53,7 @@ public sealed class PauseTests
     [Fact]
     public void RealTimeClockStartsAtZeroAndRunsWhilePaused()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         host.RunFrames(3);
         Pause.UpdateTime();
         Assert.Equal(0f, Pause.deltaRealTime);
@@ -158,7 +158,7 @@ public sealed class PauseTests
         var (host, audio, _, _) = Stage();
         SceneManager.Register("PauseTestTitle", static _ => GameStatus.Reset());
         PauseQuitButton.quitScene = "PauseTestTitle";
-        RunStateReset.RegisterClip("Music", 30f);
+        TestGame.RegisterClip("Music", 30f);
         Sound.LoadBgm("Music", "Music");
         Sound.PlayBgm("Music");
         Click(host, "PauseButton");
@@ -196,8 +196,8 @@ public sealed class PauseTests
 
     private static (HeadlessHost Host, RecordingAudioBackend Audio, PauseButton Button, Canvas Menu) Stage()
     {
-        var host = RunStateReset.Start(out var audio);
-        RunStateReset.RegisterClip("SelectMenu", 0.2f);
+        var host = TestGame.Start(out var audio);
+        TestGame.RegisterClip("SelectMenu", 0.2f);
         Sound.LoadSe("SelectMenu", "SelectMenu");
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;

@@ -24,7 +24,7 @@ public sealed class SaveDataTests : IDisposable
     // A new launch: fresh class-level state over the store on disk.
     private void Launch(int width = 1920, int height = 1080)
     {
-        RunStateReset.Start(width, height);
+        TestGame.Start(width, height);
         SaveData.UseStore(OpenStore());
     }
 

@@ -35,7 +35,7 @@ internal static class StageFixture
     /// <summary>A fresh engine with the first stage's world built and one frame run.</summary>
     public static StageWorld Build(out HeadlessHost host, StageData? data = null)
     {
-        host = RunStateReset.Start();
+        host = TestGame.Start();
         var world = StageWorldBuilder.Build(data ?? StageFile.Load(StagePath));
         host.RunFrames(1);
         return world;

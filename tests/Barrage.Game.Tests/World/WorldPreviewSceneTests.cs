@@ -7,7 +7,7 @@ public sealed class WorldPreviewSceneTests
     [Fact]
     public void SceneShowsTheWorldThroughTheCirclingPreviewCamera()
     {
-        var host = RunStateReset.Start();
+        var host = TestGame.Start();
         var world = WorldPreviewScene.BuildFrom(SceneManager.ActiveScene, StageFixture.StagePath);
         Assert.NotNull(world);
         Assert.Same(world, StageWorld.instance);
@@ -25,7 +25,7 @@ public sealed class WorldPreviewSceneTests
     [Fact]
     public void DamagedFileIsLoggedAndShownInsteadOfAnEmptyWorld()
     {
-        RunStateReset.Start();
+        TestGame.Start();
         string path = StageFixture.WriteTemp(StageFixture.Damaged(r => r["world"]!["terrain"]!.AsObject().Remove("cellSize")));
         var logged = new List<string>();
         var sink = EngineLog.Sink;

@@ -3,7 +3,7 @@ using Barrage.Platform;
 namespace Barrage.Game.Tests;
 
 /// <summary>A new game for each test: its own engine and run state, the player's scenes and content, a scratch store.</summary>
-internal static class RunStateReset
+internal static class TestGame
 {
     /// <summary>Starts a new headless game with everything the executable registers; audio goes to a recorder, saves to an empty store of its own.</summary>
     public static HeadlessHost Start(out RecordingAudioBackend audio, int width = 1280, int height = 720)
