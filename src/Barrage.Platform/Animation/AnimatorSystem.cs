@@ -26,10 +26,11 @@ internal static class AnimatorSystem
     public static void Advance(float deltaTime)
     {
         // Animators made by event handlers during this pass start next frame.
-        int count = Animators.Count;
+        var animators = Animators;
+        int count = animators.Count;
         for (int i = 0; i < count; i++)
         {
-            var a = Animators[i];
+            var a = animators[i];
             if (a == null || !a.IsActiveAndEnabled) continue;
             try
             {

@@ -31,8 +31,9 @@ public static class Rng
     /// <summary>Uniform 32 random bits.</summary>
     public static uint NextUInt()
     {
-        ulong old = state;
-        state = unchecked(old * Multiplier + Increment);
+        var s = S;
+        ulong old = s.state;
+        s.state = unchecked(old * Multiplier + Increment);
         uint shifted = (uint)(((old >> 18) ^ old) >> 27);
         return BitOperations.RotateRight(shifted, (int)(old >> 59));
     }

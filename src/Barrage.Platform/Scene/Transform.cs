@@ -11,6 +11,9 @@ public sealed class Transform
     private static TransformCounters S => EngineContext.Current.Transforms;
 
     private readonly List<Transform> children = new();
+
+    // The game this transform belongs to counts its changes; kept here so a move never looks it up.
+    private readonly TransformCounters counters = S;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -314,7 +317,7 @@ public sealed class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
-        S.ChangeCount++;
+        counters.ChangeCount++;
         inverseDirty = true;
         foreach (var child in children) child.MarkDirty();
     }

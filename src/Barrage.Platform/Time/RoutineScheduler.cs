@@ -68,12 +68,13 @@ internal sealed class RoutineScheduler
 
     private void Resume(bool onlyKind, WaitKind kind)
     {
+        var clock = EngineContext.Current.Clock;
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
             var r = running[i];
             if (!r.IsRunning) continue;
-            if (onlyKind ? r.Waiting != kind : !IsFrameWaitOver(r)) continue;
+            if (onlyKind ? r.Waiting != kind : !IsFrameWaitOver(r, clock)) continue;
             Advance(r);
         }
 
@@ -102,15 +103,15 @@ internal sealed class RoutineScheduler
         running.RemoveRange(kept, running.Count - kept);
     }
 
-    private static bool IsFrameWaitOver(Routine r)
+    private static bool IsFrameWaitOver(Routine r, ClockState clock)
     {
-        if (Clock.FrameCount <= r.YieldFrame) return false;
+        if (clock.FrameCount <= r.YieldFrame) return false;
         switch (r.Waiting)
         {
             case WaitKind.NextFrame: return true;
-            case WaitKind.GameSeconds: return Clock.GameTime >= r.ResumeAt - TimeEpsilon;
-            case WaitKind.RealSeconds: return Clock.RealTime >= r.ResumeAt - TimeEpsilon;
-            case WaitKind.Frames: return Clock.FrameCount >= r.ResumeAt;
+            case WaitKind.GameSeconds: return clock.GameTime >= r.ResumeAt - TimeEpsilon;
+            case WaitKind.RealSeconds: return clock.RealTime >= r.ResumeAt - TimeEpsilon;
+            case WaitKind.Frames: return clock.FrameCount >= r.ResumeAt;
             case WaitKind.Until: return r.Until!();
             case WaitKind.Routine: return !r.WaitingFor!.IsRunning;
             default: return false;

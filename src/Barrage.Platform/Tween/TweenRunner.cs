@@ -33,10 +33,11 @@ internal static class TweenRunner
         if (changed) Compact();
 
         // Tweens made by callbacks during this pass start moving next frame.
-        int count = Roots.Count;
+        var roots = Roots;
+        int count = roots.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = Roots[i];
+            var c = roots[i];
             if (!c.Active || c.Parent != null) continue;
             try
             {
@@ -75,10 +76,11 @@ internal static class TweenRunner
     internal static int Kill(object? target, bool complete)
     {
         int n = 0;
-        int count = Roots.Count;
+        var roots = Roots;
+        int count = roots.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = Roots[i];
+            var c = roots[i];
             if (!c.Active || c.Parent != null) continue;
             if (target != null && !ReferenceEquals(c.Target, target)) continue;
             c.Kill(complete);
@@ -104,9 +106,10 @@ internal static class TweenRunner
     {
         changed = false;
         int kept = 0;
-        for (int i = 0; i < Roots.Count; i++)
+        var roots = Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var c = Roots[i];
+            var c = roots[i];
             if (c.Parent != null || !c.Active)
             {
                 c.InRootList = false;
@@ -114,10 +117,10 @@ internal static class TweenRunner
                 continue;
             }
 
-            Roots[kept++] = c;
+            roots[kept++] = c;
         }
 
-        Roots.RemoveRange(kept, Roots.Count - kept);
+        roots.RemoveRange(kept, roots.Count - kept);
         foreach (var c in ReleaseQueue) Release(c);
         ReleaseQueue.Clear();
     }
