@@ -122,7 +122,7 @@ public sealed class EnemyHeli : EnemyBase
     {
         if (rigid != null)
         {
-            if (IsFalling) Spin(rigid);
+            if (IsFalling) Spin(rigid, Transform.Forward, 600f);
             else Move(rigid);
         }
 
@@ -185,10 +185,14 @@ public sealed class EnemyHeli : EnemyBase
         if (dir.LengthSquared() > 1e-8f) body.Rotation = Rotation.LookRotation(dir);
     }
 
-    private void Spin(Rigidbody body)
+    /// <summary>
+    /// Sets a falling wreck spinning about its nose: a torque of <paramref name="strength"/> times the Euler angles
+    /// (each in [0, 360)) of a turn by -10 degrees per second of step about <paramref name="forward"/>.
+    /// </summary>
+    internal static void Spin(Rigidbody body, Vector3 forward, float strength)
     {
-        var e = Euler.FromQuaternion(Rotation.AngleAxis(-10f * Clock.FixedDeltaTime, Transform.Forward));
-        body.AddTorque(600f * e);
+        var e = Euler.FromQuaternion(Rotation.AngleAxis(-10f * Clock.FixedDeltaTime, forward));
+        body.AddTorque(strength * e);
     }
 
     // A volley: one missile from each launcher, half a second apart. A reusable routine body, so a

@@ -9,11 +9,11 @@ namespace Barrage.Game;
 /// </summary>
 internal static class EnemyHeliArt
 {
-    private static readonly Color Olive = new(0.26f, 0.3f, 0.18f);
-    private static readonly Color OliveDark = new(0.17f, 0.2f, 0.12f);
-    private static readonly Color Belly = new(0.52f, 0.54f, 0.44f);
-    private static readonly Color Metal = new(0.16f, 0.16f, 0.17f);
-    private static readonly Color Glass = new(0.1f, 0.16f, 0.24f);
+    internal static readonly Color Olive = new(0.26f, 0.3f, 0.18f);
+    internal static readonly Color OliveDark = new(0.17f, 0.2f, 0.12f);
+    internal static readonly Color Belly = new(0.52f, 0.54f, 0.44f);
+    internal static readonly Color Metal = new(0.16f, 0.16f, 0.17f);
+    internal static readonly Color Glass = new(0.1f, 0.16f, 0.24f);
 
     // Built once per process and shared by every copy; nothing edits them after they are made.
     private static readonly Lazy<Mesh> hull = new(BuildHull);
@@ -28,7 +28,8 @@ internal static class EnemyHeliArt
     private static readonly Lazy<Mesh> eyeMesh = new(() => MeshBuilder.Sphere(0.24f, 8, 5, null, flat: true));
     private static readonly Lazy<Mesh> quad = new(() => MeshBuilder.Quad());
 
-    private static Material Paint => paint.Value;
+    /// <summary>The lit paint every helicopter hull shares (colours come from the vertices).</summary>
+    internal static Material Paint => paint.Value;
 
     /// <summary>Builds a copy of the template.</summary>
     public static SceneObject Build()
@@ -115,7 +116,8 @@ internal static class EnemyHeliArt
         c.Size = size;
     }
 
-    private static void AddDisc(Transform rotor, float radius, int layer)
+    /// <summary>Hangs a translucent blur disc of <paramref name="radius"/> under a rotor, in its xy plane.</summary>
+    internal static void AddDisc(Transform rotor, float radius, int layer)
     {
         var d = SceneObject.Create<MeshRenderer>("Blur", rotor);
         d.Mesh = disc.Value;
@@ -264,8 +266,8 @@ internal static class EnemyHeliArt
         return b.ToMesh("HeliPod");
     }
 
-    // Blades in the rotor's xy plane around its z axis, a hub on it.
-    private static Mesh BuildRotor(float radius, float chord, int blades)
+    /// <summary>Blades in the rotor's xy plane around its z axis, a hub on it.</summary>
+    internal static Mesh BuildRotor(float radius, float chord, int blades)
     {
         var b = new MeshBuilder();
         for (int k = 0; k < blades; k++)

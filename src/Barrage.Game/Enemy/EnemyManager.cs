@@ -10,7 +10,11 @@ namespace Barrage.Game;
 /// </summary>
 public sealed class EnemyManager : SceneService<EnemyManager>
 {
-    /// <summary>Enemy kinds; the value indexes <see cref="resourceList"/>, the template path is "Enemy/" + the name.</summary>
+    /// <summary>
+    /// Enemy kinds; the value indexes <see cref="resourceList"/>, the template path is "Enemy/" + the name.
+    /// The three kinds whose names say nothing carry: <see cref="Enemy03"/> the transport helicopter
+    /// (<see cref="EnemyTransHeli"/>), <see cref="Enemy04"/> the jet, <see cref="Enemy07"/> the SAM launcher.
+    /// </summary>
     public enum Type
     {
         EnemyNone = -1,
