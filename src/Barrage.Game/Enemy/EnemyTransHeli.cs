@@ -217,8 +217,10 @@ public sealed class EnemyTransHeli : EnemyBase
     // Turns about, nose down, closes the ramp part way and flies back to where it came from.
     private void Depart()
     {
+        // The pitch is about the world's copy of the right axis: taken as a local axis (as the turn about is) it
+        // only levels the nose for one heading and stands the craft on its tail for the opposite one.
         var r = Transform.Right;
-        moveRot = moveRot * Rotation.AngleAxis(180f, Vector3.UnitY) * Rotation.AngleAxis(-60f, r);
+        moveRot = Rotation.AngleAxis(-60f, r) * moveRot * Rotation.AngleAxis(180f, Vector3.UnitY);
         rotTween = Tween.To(getRotation, setRotation, moveRot, moveTime).SetEase(Ease.InSine).SetTarget(this);
         backDoor?.Transform.TweenRotateBy(new Vector3(40f, 0f, 0f), 1.8f);
         var home = setData != null ? setData.pos : Transform.Position;

@@ -356,6 +356,25 @@ public sealed class TransHeliTests
         Assert.DoesNotContain(heli, Airspace.Roster.enemyList);
     }
 
+    // The departure attitude is the same from every side: turned about towards home, nose 30 degrees down, no roll.
+    [Theory]
+    [InlineData(0f, 100f)]
+    [InlineData(0f, -100f)]
+    [InlineData(100f, 0f)]
+    [InlineData(-70f, 70f)]
+    public void ItTurnsAboutNoseDownFromEveryHeading(float dx, float dz)
+    {
+        var range = new Airspace();
+        var home = Target + new Vector3(dx, 0f, dz);
+        var heli = range.Spawn(home, Target);
+        range.RunUntilDropped(2);
+        range.Host.RunSeconds(EnemyTransHeli.DropInterval + 0.05f);
+        var away = Euler.Forward(heli.moveRot);
+        Assert.True(Vector3.Dot(Flat(away), Flat(home - Target)) > 0.999f, $"heading {away}");
+        Assert.Equal(-0.5f, away.Y, 2);
+        Assert.Equal(0f, Vector3.Transform(Vector3.UnitX, heli.moveRot).Y, 2);
+    }
+
     [Fact]
     public void SoldiersFaceOutOfTheRearAndArePushedOutThroughTheRamp()
     {
