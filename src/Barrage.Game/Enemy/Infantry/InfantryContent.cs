@@ -76,7 +76,7 @@ public static class InfantryContent
         body.Drag = 0f;
         body.AngularDrag = 0.05f;
 
-        // Ground soldiers grip like the runtime's default material, so a dodge ends in a slide rather than a glide.
+        // Ground soldiers grip the ground, so a dodge ends in a short slide rather than a long glide.
         if (!jetPack) body.Friction = 0.6f;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
 
