@@ -21,6 +21,7 @@ public static class ContentRegistry
         ShotContent.RegisterAll();
         AirContent.RegisterAll();
         TransHeliArt.RegisterAll();
+        InfantryContent.RegisterAll();
         EnemyTestContent.RegisterAll();
     }
 

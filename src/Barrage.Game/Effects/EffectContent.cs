@@ -23,7 +23,7 @@ public static class EffectContent
 
     private static Mesh Fireball => fireball.Value;
 
-    /// <summary>Registers every effect template this code makes; "TargetMark" is left to the infantry's content.</summary>
+    /// <summary>Registers every effect template but "TargetMark", which the infantry's content registers.</summary>
     public static void RegisterAll()
     {
         Resources.RegisterPrefab("Explosion", BuildExplosion);

@@ -24,9 +24,6 @@ public sealed class Shot : PoolObj
     /// <summary>The enemy struck by the latest bullet that struck one; two hits in a row on it turn the camera to it.</summary>
     public static EnemyBase? hitEnemy { get => S.hitEnemy; set => S.hitEnemy = value; }
 
-    /// <summary>Plays a soldier's hit reaction of a body part (0 body, 1 left arm, 2 right arm, 3 left leg, 4 right leg); the infantry sets it.</summary>
-    public static Action<EnemyHuman, int>? DamageAnimHook { get => S.DamageAnimHook; set => S.DamageAnimHook = value; }
-
     /// <summary>Time left to live, seconds.</summary>
     public float shotDeleteTime;
 
@@ -212,7 +209,7 @@ public sealed class Shot : PoolObj
                 // The soldier takes the damage itself on its side of the same contact.
                 NoteHit(h);
                 EffectManager.CreateHitEnemy(c);
-                DamageAnimHook?.Invoke(h, BodyPartDamageType(tag));
+                h.SetDamageAnim((EnemyHuman.DamageType)BodyPartDamageType(tag));
                 return;
             }
 
@@ -282,5 +279,4 @@ public sealed class Shot : PoolObj
 internal sealed class ShotState
 {
     internal EnemyBase? hitEnemy;
-    internal Action<EnemyHuman, int>? DamageAnimHook;
 }

@@ -17,12 +17,12 @@ public sealed class EffectManagerTests
         Assert.All(m.effectPool, p => Assert.Equal(0, p.CreatedCount));
         for (int i = 0; i < TypeCount; i++)
         {
-            if (i == (int)EffectType.TargetMark) continue;
             var obj = CreateEffect((EffectType)i);
             Assert.NotNull(obj);
             Assert.Equal(((EffectType)i).ToString(), obj!.Name);
         }
 
+        m.effectPool[(int)EffectType.TargetMark].poolObj = null;
         Assert.Null(CreateEffect(EffectType.TargetMark));
     }
 

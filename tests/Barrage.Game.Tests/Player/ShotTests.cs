@@ -74,21 +74,26 @@ public sealed class ShotTests
     public void ASoldiersBodyPartsPlayTheirHitReactionAndADeadSoldierOnlyThrowsDebris()
     {
         var f = new ShotTestsFixture();
-        string[] parts = { "Enemy/Body", "Enemy/ArmL", "Enemy/ArmR", "Enemy/LegL", "Enemy/LegR" };
-        foreach (string part in parts) f.Loaded().Hit(f.Lanes[part], f.Lanes[part].Transform.Position, -Vector3.UnitZ);
+        (string Part, string Reaction)[] parts =
+        {
+            ("Enemy/Body", "DamageA"), ("Enemy/ArmL", "DamageF"), ("Enemy/ArmR", "DamageE"), ("Enemy/LegL", "DamageD"), ("Enemy/LegR", "DamageC"),
+        };
+        foreach (var (part, reaction) in parts)
+        {
+            f.Loaded().Hit(f.Lanes[part], f.Lanes[part].Transform.Position, -Vector3.UnitZ);
+            Assert.Equal(reaction, f.SoldierAnim.GetCurrentStateName());
+        }
 
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, f.DamageAnims.Select(d => d.Type));
-        Assert.All(f.DamageAnims, d => Assert.Same(f.Soldier, d.Soldier));
         Assert.Equal(5, f.EffectCounts()[(int)EffectType.HitFlash]);
         Assert.Equal(4, f.Soldier.param.life);
         Assert.Equal(0, GameStatus.hit);
 
         f.Soldier.SetLife(0);
-        f.DamageAnims.Clear();
+        f.SoldierAnim.Play("Idle");
         var before = f.EffectCounts();
         f.Loaded().Hit(f.Lanes["Enemy/ArmL"], f.Lanes["Enemy/ArmL"].Transform.Position, -Vector3.UnitZ);
         var after = f.EffectCounts();
-        Assert.Empty(f.DamageAnims);
+        Assert.Equal("Idle", f.SoldierAnim.GetCurrentStateName());
         Assert.Equal(before[(int)EffectType.HitFlash], after[(int)EffectType.HitFlash]);
         Assert.Equal(before[(int)EffectType.HitChip] + HitChip.ChipNum, after[(int)EffectType.HitChip]);
     }

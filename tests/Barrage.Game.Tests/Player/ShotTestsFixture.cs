@@ -21,14 +21,13 @@ internal sealed class ShotTestsFixture
     public readonly StubEnemy OtherEnemy;
     public readonly StubHuman Soldier;
     public readonly Dictionary<string, Collider> Lanes = new();
-    public readonly List<(EnemyHuman Soldier, int Type)> DamageAnims = new();
+    public readonly Animator SoldierAnim;
 
     public ShotTestsFixture()
     {
         Host = TestGame.Start(out Audio);
         SaveData.resolution = 1;
         Shot.hitEnemy = null;
-        Shot.DamageAnimHook = (h, type) => DamageAnims.Add((h, type));
         Vibration.Device = Vibrator;
         TestGame.RegisterClip("Shot", 0.2f);
         Sound.LoadSe("Shot", "Shot");
@@ -65,12 +64,16 @@ internal sealed class ShotTestsFixture
         Lane("Other", "Enemy", "Enemy", OtherEnemy.Transform);
 
         Soldier = SceneObject.Create<StubHuman>("Soldier");
+        SoldierAnim = SceneObject.Create<Animator>("Model", Soldier.Transform);
+        SoldierAnim.Controller = HitReactions();
         Soldier.SetLife(4);
         foreach (string tag in new[] { "Enemy/Body", "Enemy/ArmL", "Enemy/ArmR", "Enemy/LegL", "Enemy/LegR" })
             Lane(tag, tag, "Enemy", Soldier.Transform);
 
-        // Enemies and parts take their first frame (registration, part lookup).
+        // Enemies and parts take their first frame (registration, part lookup). The soldier's mark is not one of
+        // the effects these tests count: back to its pool.
         Host.RunFrames(1);
+        Soldier.targetMark?.OwnerGone();
         Audio.ClearRecords();
         Vibrator.Clear();
     }
@@ -124,6 +127,16 @@ internal sealed class ShotTestsFixture
         box.Object.Layer = Layers.NameToLayer(layer);
         Lanes[name] = box;
         return box;
+    }
+
+    // Idle and the six hit reactions a soldier's animator holds.
+    private static AnimatorController HitReactions()
+    {
+        var c = new AnimatorController();
+        c.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
+        foreach (string name in new[] { "DamageA", "DamageB", "DamageC", "DamageD", "DamageE", "DamageF" })
+            c.AddState(name, new AnimationClip(name, 0.3f));
+        return c;
     }
 
     internal sealed class StubEnemy : EnemyBase
