@@ -108,6 +108,24 @@ public sealed class SoldierArtTests
         }
     }
 
+    // The behaviours aim by looking the chest at the camera and turning it on by (17, 27, -6) degrees about its own
+    // axes; the soldier then faces the camera square with the launcher on it.
+    [Theory]
+    [InlineData(0f, 0f, 10f, false)]
+    [InlineData(30f, 40f, 50f, false)]
+    [InlineData(-45f, 20f, 25f, true)]
+    public void AChestAimedAsTheBehavioursAimItPutsTheLauncherOnTheCamera(float x, float y, float z, bool jetPack)
+    {
+        var host = TestGame.Start();
+        var rig = Spawn(jetPack).Rig;
+        host.RunFrames(2);
+        var chest = rig.Chest.Transform;
+        var toCamera = Vector3.Normalize(new Vector3(x, y, z) - chest.Position);
+        chest.Rotation = Rotation.LookRotation(toCamera, Vector3.UnitY) * Euler.ToQuaternion(17f, 27f, -6f);
+        Assert.True(Vector3.Dot(rig.Bazooka.Transform.Forward, toCamera) > 0.99f, $"launcher points {rig.Bazooka.Transform.Forward}, camera is {toCamera}");
+        Assert.True(Vector3.Dot(chest.FindDeep("Torso")!.Forward, toCamera) > 0.99f);
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void AShotThatMeetsTheVisibleSoldierMeetsATaggedCollider(bool jetPack)

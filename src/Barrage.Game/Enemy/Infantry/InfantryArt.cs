@@ -87,7 +87,7 @@ internal static class InfantryArt
     private static readonly Color Helmet = new(0.25f, 0.29f, 0.15f);
     private static readonly Color HelmetBand = new(0.15f, 0.17f, 0.1f);
     private static readonly Color Shadow = new(0.04f, 0.04f, 0.05f);
-    private static readonly Color TubeOlive = new(0.36f, 0.39f, 0.2f);
+    private static readonly Color TubeOlive = new(0.5f, 0.48f, 0.3f);
     private static readonly Color TubeDark = new(0.1f, 0.1f, 0.09f);
     private static readonly Color Warning = new(0.8f, 0.2f, 0.07f);
     private static readonly Color Metal = new(0.3f, 0.31f, 0.32f);

@@ -10,7 +10,7 @@ namespace Barrage.Game;
 internal static class TargetMarkArt
 {
     /// <summary>Width and height of the mark in world units (the soldier is about 1.8 m tall).</summary>
-    internal const float Size = 2.6f;
+    internal const float Size = 2.8f;
 
     /// <summary>Height of the mark's centre above its root, which the owner puts at the soldier's feet.</summary>
     internal const float Lift = 0.95f;
@@ -86,7 +86,7 @@ internal static class TargetMarkArt
     private static float Shape(float u, float v)
     {
         float l1 = MathF.Abs(u) + MathF.Abs(v);
-        float ring = MathF.Max(l1 - 0.9f, 0.74f - l1);
+        float ring = MathF.Max(l1 - 0.92f, 0.68f - l1);
         float arrow = float.MaxValue;
         for (int k = 0; k < 4; k++)
         {
@@ -95,9 +95,9 @@ internal static class TargetMarkArt
             float b = k < 2 ? v : u;
 
             // A triangle whose base sits on the ring and whose tip points at the centre.
-            float width = (a - 0.4f) * 0.55f;
+            float width = (a - 0.36f) * 0.6f;
             float across = MathF.Abs(b) - width;
-            float along = MathF.Max(0.4f - a, a - 0.8f);
+            float along = MathF.Max(0.36f - a, a - 0.8f);
             arrow = MathF.Min(arrow, MathF.Max(across, along));
         }
 
