@@ -107,8 +107,12 @@ public static class SoldierShowcaseScene
         private float clock;
         private int frame;
 
-        public void Add(SoldierRig rig, string[] states, int offset, Text label) =>
+        public void Add(SoldierRig rig, string[] states, int offset, Text label)
+        {
+            // Nothing fires here; the handler only keeps the log free of "no receiver" warnings.
+            rig.Animator.AddEventHandler("MissileFire", static () => { });
             entries.Add(new Entry(rig, states, offset, label, rig.Model.Transform.Parent!.Position));
+        }
 
         public void Mark(int owner, bool flash)
         {
