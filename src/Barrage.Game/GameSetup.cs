@@ -35,6 +35,7 @@ public static class GameSetup
         MenuScenes.Register();
         AirTestScene.Register();
         TransportShowcaseScene.Register();
+        SoldierShowcaseScene.Register();
         WorldPreviewScene.Register();
         StageScenes.Register();
         ScreenScenes.Register();

@@ -127,10 +127,12 @@ internal sealed class InfantryFixture
         var part = Part(soldier, tag);
         var centre = part.Bounds.Center;
         var t = soldier.Transform;
-        Span<Vector3> sides = [t.Forward, -t.Forward, t.Right, -t.Right, Vector3.UnitY, -t.Right + t.Forward, t.Right + t.Forward];
         int enemy = Layers.Mask("Enemy");
-        foreach (var side in sides)
+        for (int i = 0; i < 26; i++)
         {
+            // The 26 directions of a cube's faces, edges and corners, in the soldier's frame.
+            int n = i < 13 ? i : i + 1;
+            var side = t.Right * (n % 3 - 1) + t.Up * (n / 3 % 3 - 1) + t.Forward * (n / 9 - 1);
             var from = centre + Vector3.Normalize(side) * 2.5f;
             if (!Physics.Raycast(from, centre - from, 5f, enemy, out var hit) || hit.Collider != part) continue;
             var shot = Fire(from, centre);

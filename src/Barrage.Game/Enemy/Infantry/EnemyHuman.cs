@@ -56,6 +56,10 @@ public abstract class EnemyHuman : EnemyBase
     /// <summary>The upper-body bone turned to the camera (set in the template).</summary>
     public SceneObject? chestParts;
 
+    // A bullet that grazes two of the soldier's colliders in one step (an arm in front of the body) is one hit.
+    private Collider? lastShot;
+    private long lastShotStep = -1;
+
     /// <summary>Blend of the upper-body aim, growing from 0.</summary>
     public float chestPartsRotStep;
 
@@ -270,6 +274,14 @@ public abstract class EnemyHuman : EnemyBase
     /// </summary>
     protected override void OnContactEnter(Collision collision)
     {
+        var other = collision.Collider;
+        if (ReferenceEquals(other, lastShot) && lastShotStep == Clock.PhysicsStepCount) return;
+        if (other.Object.Tag == "Shot")
+        {
+            lastShot = other;
+            lastShotStep = Clock.PhysicsStepCount;
+        }
+
         if (IsDead())
         {
             AddDamage(1);
