@@ -316,6 +316,23 @@ public sealed class PropTests
         Assert.DoesNotContain(EnemyManager.instance.enemyList, e => e.Object.Path.Contains("Props", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void TheShowcaseGunnerShootsTheWholeYardToPiecesWithRealBulletsAndRestocksIt()
+    {
+        var host = TestGame.Start();
+        host.Load(PropShowcaseScene.Name);
+        host.RunFrames(1);
+        var director = SceneObject.Find("PropShowcaseDirector")!.GetComponent<PropShowcaseDirector>()!;
+        var round = director.layout;
+        int least = round.Sum(p => p.Score + 10 * p.Life);
+
+        Assert.True(host.RunUntil(() => director.Rounds == 2, 60 * 40), "the yard was never cleared");
+        Assert.True(GameStatus.score >= least, $"score {GameStatus.score}, at least {least} for the round");
+        var yard = SceneObject.Find("Props")!;
+        Assert.Equal(round.Count, yard.Transform.ChildCount);
+        Assert.All(Enumerable.Range(0, round.Count), i => Assert.False(yard.Transform.GetChild(i).Object.GetComponent<ObjectBase>()!.IsBroken));
+    }
+
     private sealed class ToleranceComparer : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;

@@ -36,9 +36,9 @@ public static class PropArt
         new(() => BuildCar(new Color(0.95f, 0.95f, 0.92f))),
     };
 
-    private static readonly Lazy<Mesh> shadow = new(() => MeshBuilder.Plane(3f, 5.6f));
+    private static readonly Lazy<Mesh> shadow = new(BuildShadow);
     private static readonly Lazy<Material> paint = new(() => Material.CreateLit(Color.White, "Props"));
-    private static readonly Lazy<Material> shade = new(() => EffectArt.Unlit("PropShadow", new Color(0.03f, 0.03f, 0.04f, 0.7f), EffectArt.Glow, BlendMode.AlphaBlend));
+    private static readonly Lazy<Material> shade = new(() => EffectArt.Unlit("PropShadow", new Color(0.02f, 0.02f, 0.03f, 0.62f), null, BlendMode.AlphaBlend));
 
     /// <summary>The shared model of a kind ("box", "car", "drum"); cars by paint.</summary>
     public static Mesh Model(string kind, int carPaint = 0) => kind switch
@@ -131,6 +131,19 @@ public static class PropArt
         s.Transform.Position = position + n * 0.12f;
         s.Transform.Rotation = Rotation.FromToRotation(Vector3.UnitY, n) * car.Transform.Rotation;
         return s.Object;
+    }
+
+    // Dark over the car's footprint, fading to nothing a little past it, so a soft rim shows around the body.
+    private static Mesh BuildShadow()
+    {
+        const float halfX = 1.75f, halfZ = 3f, coreX = 0.95f, coreZ = 2.1f;
+        return MeshBuilder.Plane(2f * halfX, 2f * halfZ, 14, 24, null, (x, _, z) =>
+        {
+            float dx = MathF.Max(0f, MathF.Abs(x) - coreX) / (halfX - coreX);
+            float dz = MathF.Max(0f, MathF.Abs(z) - coreZ) / (halfZ - coreZ);
+            float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dz * dz));
+            return new Color(1f, 1f, 1f, 1f - d * d * (3f - 2f * d));
+        });
     }
 
     private static Mesh BuildCar(Color body)
