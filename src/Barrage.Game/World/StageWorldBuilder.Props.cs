@@ -5,6 +5,21 @@ namespace Barrage.Game;
 
 public sealed partial class StageWorldBuilder
 {
+    // Scattered rocks and trees keep clear of the props, so none grows through a car or a crate.
+    private void OccupyProps()
+    {
+        foreach (var p in world.Props)
+        {
+            float r = p.Kind switch
+            {
+                "car" => 2.5f,
+                "drum" => 0.6f,
+                _ => 1.2f,
+            };
+            Occupy(new Vector2(p.Position.X, p.Position.Z), r);
+        }
+    }
+
     // Props stay objects of their own, outside the merged scenery, so each can break on its own; their models are
     // shared by every prop of a kind.
     private void BuildProps(Transform root)

@@ -58,6 +58,7 @@ public sealed partial class StageWorldBuilder
         BuildTerrain(root.Transform);
         BuildWater(root.Transform);
         BuildBuildings(root.Transform);
+        OccupyProps();
         BuildPiersAndBoats();
         BuildRoads();
         BuildRocks();

@@ -62,6 +62,13 @@ internal sealed class PropFixture
     /// <summary>Fires a bullet from the camera's plane down +z at a point and runs frames until it is back in its pool.</summary>
     public void ShootAt(Vector3 point)
     {
+        var shot = Fire(point);
+        Assert.True(Host.RunUntil(() => !shot.IsFlying, 40), "the bullet never came back");
+    }
+
+    /// <summary>Launches a bullet from the camera's plane down +z at a point, as the sight does.</summary>
+    public Shot Fire(Vector3 point)
+    {
         var from = new Vector3(point.X, point.Y, 0f);
         var dir = Vector3.Normalize(point - from);
         var shot = Gun.GetPoolObj<Shot>();
@@ -70,7 +77,7 @@ internal sealed class PropFixture
         var body = shot.GetComponent<Rigidbody>()!;
         body.AddForce(dir * (48000f * body.Mass), ForceMode.Force);
         body.Constraints = RigidbodyConstraints.FreezeRotation;
-        Assert.True(Host.RunUntil(() => !shot.IsFlying, 40), "the bullet never came back");
+        return shot;
     }
 
     public void ShootAt(SceneObject prop) => ShootAt(Middle(prop));

@@ -272,6 +272,33 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void StageOnePropsStandInTheOpenWhereShotsCanReachThem()
+    {
+        var world = StageFixture.Build(out _);
+        var hits = new List<Collider>();
+        var blocked = new List<string>();
+        foreach (var o in world.Props)
+        {
+            // Spheres along the prop's length at half its height, a little inside its box.
+            var box = o.GetComponent<BoxCollider>()!;
+            float radius = MathF.Min(box.Size.X, box.Size.Z) * 0.45f;
+            float reach = MathF.Max(0f, box.Size.Z * 0.5f - radius);
+            for (float along = -reach; along <= reach + 1e-3f; along += MathF.Max(reach, 0.5f))
+            {
+                var at = o.Transform.Position + Vector3.UnitY * box.Center.Y + o.Transform.Forward * along;
+                hits.Clear();
+                Physics.OverlapSphere(at, radius, hits, Layers.Mask("BG"));
+                foreach (var c in hits)
+                {
+                    if (world.Buildings.Contains(c.Object)) blocked.Add($"{o.Name} inside {c.Object.Name}");
+                }
+            }
+        }
+
+        Assert.Empty(blocked);
+    }
+
+    [Fact]
     public void AStageFileMayPlaceAnUnbreakablePropWithoutLifeOrScore()
     {
         string text = StageFixture.Damaged(root =>
