@@ -28,9 +28,6 @@ public sealed class PropShowcaseDirector : Behaviour
     private int target;
     private float wait = 0.4f;
 
-    /// <summary>The prop under fire, or none while resting.</summary>
-    public ObjectBase? Target => wait <= 0f && target < props.Count ? props[target] : null;
-
     /// <summary>Rounds started so far.</summary>
     public int Rounds { get; private set; }
 
