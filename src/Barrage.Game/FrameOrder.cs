@@ -21,7 +21,7 @@ internal static class FrameOrder
     /// <summary>The flying camera: after the driver has chosen the target, before the sight casts through it.</summary>
     public const int Camera = -800;
 
-    /// <summary>The shot showcase's pilot: before the sight, so it aims with the reticle placed here this frame.</summary>
+    /// <summary>The showcases' scripted gunners (shots, props): before the sight, so it fires with the reticle placed here this frame.</summary>
     public const int ShotTestPilot = -750;
 
     /// <summary>The sight and the gun: after the camera has moved, before enemies and effects.</summary>

@@ -31,6 +31,7 @@ public static class GameSetup
         HudTestScene.Register();
         EffectTestScene.Register();
         ShotTestScene.Register();
+        PropShowcaseScene.Register();
         CameraTestScene.Register();
         MenuScenes.Register();
         AirTestScene.Register();

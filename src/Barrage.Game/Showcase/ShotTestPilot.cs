@@ -36,15 +36,16 @@ public sealed class ShotTestPilot : Behaviour
         float t = clock * 2.3f;
         var sweep = index < sweeps.Count ? sweeps[index] : Vector3.Zero;
         var world = targets[index] + new Vector3(MathF.Sin(t * 1.7f) * sweep.X, MathF.Sin(t * 2.9f) * sweep.Y, MathF.Cos(t * 2.1f) * sweep.Z);
-        Aim(world);
+        Aim(sight, world);
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy() => Input.ClearVirtualPointer();
 
-    private void Aim(Vector3 world)
+    /// <summary>Puts a sight's reticle over a world point as its own camera sees it; nothing when the point is behind it.</summary>
+    internal static void Aim(Sight sight, Vector3 world)
     {
-        var cam = sight!.mainCam;
+        var cam = sight.mainCam;
         var scaler = sight.canvasScaler;
         if (cam == null || scaler == null) return;
         var v = cam.WorldToViewportPoint(world);

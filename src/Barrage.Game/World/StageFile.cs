@@ -239,14 +239,18 @@ public static class StageFile
     private static StagePropData ReadProp(StageJson p)
     {
         string kind = p.Choice("kind", "box", "box", "car", "drum");
+        bool breakable = p.Bool("breakable", true);
+
+        // Life and score mean nothing to a prop that cannot break, so only a breakable one must give them.
         return new StagePropData(
             kind,
             p.Point("pos"),
             p.Number("rotation", 0f, -360f, 360f),
-            p.Integer("life", 1, 1000),
-            p.Integer("score", 0, 1_000_000),
+            breakable ? p.Integer("life", 1, 1000) : p.Integer("life", 1, 1, 1000),
+            breakable ? p.Integer("score", 0, 1_000_000) : p.Integer("score", 0, 0, 1_000_000),
             p.Number("expScale", 1f, 0.01f, 100f),
-            p.Number("explosionSize", kind == "car" ? 2f : 0f, 0f, 100f));
+            p.Number("explosionSize", kind == "car" ? 2f : 0f, 0f, 100f),
+            breakable);
     }
 
     private static Vector2 Positive2(StageJson o, string name)

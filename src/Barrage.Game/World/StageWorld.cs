@@ -24,7 +24,10 @@ public sealed class StageWorld : SceneService<StageWorld>
     /// <summary>One object per building, in file order (layer and tag "BG", box colliders).</summary>
     public IReadOnlyList<SceneObject> Buildings => buildings;
 
-    /// <summary>One object per prop of the file, in file order (tag "BreakObject"); the data is at the same index of <see cref="StageWorldData.Props"/>.</summary>
+    /// <summary>
+    /// One object per prop of the file, in file order, with its breakable component (tag "BreakObject"), or none for
+    /// a prop that cannot break (tag "NoBrokenObject"); the data is at the same index of <see cref="StageWorldData.Props"/>.
+    /// </summary>
     public IReadOnlyList<SceneObject> Props => props;
 
     /// <summary>Meshes the world draws (terrain chunks, merged scenery, water, sea floor, props).</summary>

@@ -7,7 +7,7 @@ namespace Barrage.Game;
 /// Builds a stage's world from its data: sky, fog and sun; the terrain as a few chunk meshes over one terrain
 /// collider ("BGDirt"); the sea as a translucent plane with a box collider ("BGWater") over a sea floor; buildings,
 /// rocks, trees, roads, piers and boats merged per region into one mesh of one material, hard scenery on "BG"; the
-/// chimney points; and the props of the file as plain objects for the breakable-scenery code to take over.
+/// chimney points; and the props of the file, each an object of its own that shots can break (see <see cref="PropArt"/>).
 /// Everything comes from the data and the seed: the same file always builds the same world.
 /// </summary>
 public sealed partial class StageWorldBuilder
@@ -58,6 +58,7 @@ public sealed partial class StageWorldBuilder
         BuildTerrain(root.Transform);
         BuildWater(root.Transform);
         BuildBuildings(root.Transform);
+        OccupyProps();
         BuildPiersAndBoats();
         BuildRoads();
         BuildRocks();
