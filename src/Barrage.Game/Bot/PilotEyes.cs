@@ -19,6 +19,8 @@ public static class PilotEyes
     // A missile whose course passes farther than this from the camera, metres, is flying past.
     private const float MissRadius = 10f;
 
+    private static readonly Vector3 SoldierMiddle = new(0f, 1.05f, 0f);
+
     private static List<Collider> Colliders => S.Colliders;
     private static List<Collider> WeakPoints => S.WeakPoints;
     private static EnemyBase? weakOwner { get => S.weakOwner; set => S.weakOwner = value; }
@@ -78,6 +80,10 @@ public static class PilotEyes
         ArgumentNullException.ThrowIfNull(cam);
         var m = EnemyManager.instance;
         if (m == null) return null;
+
+        // A soldier whose mark flashes is about to fire: he goes first, as a player would take him.
+        var soldier = ArmingSoldier(cam, m);
+        if (soldier != null) return soldier;
         var target = m.targetEnemy;
         if (target != null && (target.IsDestroyed || !m.enemyList.Contains(target))) target = null;
         if (target != null && !target.IsDead()) return target;
@@ -103,6 +109,36 @@ public static class PilotEyes
     }
 
     /// <summary>
+    /// The nearest live soldier on the picture whose target mark is shown and flashing (he is in his attack), or
+    /// null.
+    /// </summary>
+    public static EnemyHuman? ArmingSoldier(Camera cam, EnemyManager roster)
+    {
+        ArgumentNullException.ThrowIfNull(cam);
+        ArgumentNullException.ThrowIfNull(roster);
+        EnemyHuman? best = null;
+        float bestD = float.PositiveInfinity;
+        var camPos = cam.Transform.Position;
+        var list = roster.enemyList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not EnemyHuman h || h.IsDestroyed || h.IsDead()) continue;
+            var mark = h.targetMark;
+            if (mark == null || !mark.flashFlag || !mark.Object.ActiveSelf) continue;
+            var vp = cam.WorldToViewportPoint(h.Transform.Position);
+            if (vp.Z <= 0f || vp.X < 0f || vp.X > 1f || vp.Y < 0f || vp.Y > 1f) continue;
+            float d = Vector3.DistanceSquared(h.Transform.Position, camPos);
+            if (d < bestD)
+            {
+                best = h;
+                bestD = d;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
     /// Where to put the reticle on <paramref name="enemy"/>: the centre of a weak point on the side facing
     /// <paramref name="camPos"/> (the nearest such one), else the enemy's centre.
     /// </summary>
@@ -124,7 +160,8 @@ public static class PilotEyes
             Colliders.Clear();
         }
 
-        var centre = enemy.Transform.Position;
+        // A soldier stands on his feet: his middle is a metre up.
+        var centre = enemy is EnemyHuman ? enemy.Transform.Position + SoldierMiddle : enemy.Transform.Position;
         var toCam = camPos - centre;
         var best = centre;
         float bestD = float.PositiveInfinity;

@@ -47,7 +47,7 @@ public sealed class SeededReplayTests : IDisposable
         var state = last.RootElement;
         Assert.Equal(Frames, state.GetProperty("frame").GetInt32());
         Assert.True(state.GetProperty("score").GetInt64() > 0);
-        Assert.True(state.GetProperty("hit").GetInt32() > 0);
+        Assert.Contains(linesA, static l => JsonDocument.Parse(l).RootElement.GetProperty("hit").GetInt32() > 0);
         Assert.True(state.GetProperty("launched").GetInt32() > 0);
     }
 

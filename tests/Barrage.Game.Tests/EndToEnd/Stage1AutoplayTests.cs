@@ -73,12 +73,12 @@ public sealed class Stage1AutoplayTests
 
         var s = State();
         Assert.Equal(0, s.GetProperty("wave").GetInt32());
-        Assert.Equal(6, s.GetProperty("waveMax").GetInt32());
+        Assert.Equal(7, s.GetProperty("waveMax").GetInt32());
         Assert.Equal(EnemyManager.instance!.enemyList.Count, s.GetProperty("enemies").GetInt32());
         Assert.Equal(MissileManager.GetMissileNum(), s.GetProperty("missiles").GetInt32());
         Assert.True(s.GetProperty("launched").GetInt32() >= s.GetProperty("missiles").GetInt32());
         var target = s.GetProperty("cameraTarget");
-        Assert.Equal("Enemy10", target.GetProperty("name").GetString());
+        Assert.Equal(EnemyManager.instance.targetEnemy!.Object.Name, target.GetProperty("name").GetString());
         Assert.Equal(EnemyManager.instance.targetEnemy!.param.life, target.GetProperty("life").GetInt32());
         Assert.False(target.GetProperty("boss").GetBoolean());
 

@@ -272,6 +272,20 @@ public sealed class InfantryTests
     }
 
     [Fact]
+    public void ASoldierThatComesDownInTheSeaGoesUnderWithoutScoreAndFreesTheWave()
+    {
+        var f = new InfantryFixture();
+        var sea = new SceneObject("Sea") { Tag = "BGWater", Layer = Layers.NameToLayer("BGWater") };
+        sea.AddComponent<BoxCollider>().Size = new Vector3(40f, 2f, 40f);
+        sea.Transform.Position = new Vector3(60f, 5f, 60f);
+        var s = f.Spawn<EnemyGroundHuman00>(EnemyManager.Type.Enemy00, new Vector3(60f, 9f, 60f));
+        Assert.True(f.Host.RunUntil(() => s.IsDestroyed, 240), "still waiting in the water");
+        Assert.Equal(0, GameStatus.score);
+        Assert.Equal(0, EnemyManager.GetEnemyNum());
+        Assert.Equal(1, InfantryFixture.Active(EffectType.ShotImpactWater));
+    }
+
+    [Fact]
     public void ADroppedSoldierDescendsUntilHeLandsThenActsAtOnce()
     {
         var f = new InfantryFixture();

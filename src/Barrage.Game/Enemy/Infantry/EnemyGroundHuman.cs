@@ -56,6 +56,17 @@ public abstract class EnemyGroundHuman : EnemyHuman
     {
         base.Init();
         layerMaskBG = Layers.Mask("BG", "BGDirt");
+        layerMaskWater = Layers.Mask("BGWater");
+    }
+
+    // Water is no ground: a soldier thrown into the sea (by a blast) would wait there for ever, out of reach,
+    // holding the wave back. He goes under instead, with a splash and without score.
+    private int layerMaskWater;
+
+    private bool InWater()
+    {
+        var pos = Transform.Position;
+        return layerMaskWater != 0 && Physics.SphereCast(pos + Vector3.UnitY, 0.5f, -Vector3.UnitY, 1.5f, layerMaskWater, out _);
     }
 
     /// <summary>A sphere of 1 m cast 2.5 m down meets the ground, or one of 3 m round the soldier overlaps it.</summary>
@@ -162,6 +173,13 @@ public abstract class EnemyGroundHuman : EnemyHuman
         isGround = IsGround();
         if (!isGround)
         {
+            if (InWater())
+            {
+                EffectManager.CreateEffect(EffectManager.EffectType.ShotImpactWater, Transform.Position, 3f);
+                EnemyDelete(false, false);
+                return;
+            }
+
             SetState(STATE.DESCENT);
             return;
         }
