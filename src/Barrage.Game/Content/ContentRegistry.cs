@@ -21,6 +21,8 @@ public static class ContentRegistry
         ShotContent.RegisterAll();
         AirContent.RegisterAll();
         EnemyTestContent.RegisterAll();
+        JetArt.RegisterAll();
+        SamArt.RegisterAll();
     }
 
     private static void RegisterSound(string name, Func<AudioClip> make, string? userDir)
