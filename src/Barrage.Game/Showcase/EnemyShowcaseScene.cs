@@ -17,7 +17,7 @@ public static class EnemyShowcaseScene
     public const float GroundLevel = -45f;
 
     /// <summary>Centre of the rise the SAM launcher stands on.</summary>
-    public static readonly Vector2 RiseCentre = new(-27f, 74f);
+    public static readonly Vector2 RiseCentre = new(-27f, 84f);
 
     /// <summary>Height of the rise's flat top.</summary>
     public const float RiseTop = GroundLevel + 16f;
@@ -58,7 +58,7 @@ public static class EnemyShowcaseScene
         var cam = SceneObject.Create<Camera>("Main Camera");
         cam.Object.Tag = Camera.MainCameraTag;
         cam.Object.Layer = Math.Max(0, Layers.NameToLayer("Camera"));
-        cam.FieldOfView = 55f;
+        cam.FieldOfView = 58f;
         cam.FarClip = 1200f;
         cam.Transform.Position = Vector3.Zero;
         cam.Transform.LookAt(new Vector3(-6f, -14f, 100f));
@@ -125,16 +125,19 @@ public static class EnemyShowcaseScene
     // Keeps a jet and a SAM launcher coming, brings each down after a while, and keeps the player alive.
     private sealed class Director : Behaviour
     {
+        // Brought down after its first burst, once in view (it hovers round the camera, so it comes and goes).
+        private const float JetKillAge = 6.8f;
+        private const float SamKillAge = 8.6f;
+
         // The jet comes in from far out on the right to a point 80 m ahead, as the hover circle is.
-        private readonly SetData jetRecord = new() { type = (int)EnemyManager.Type.Enemy04, pos = new Vector3(170f, 30f, 430f), targetPos = new Vector3(14f, 0f, 79f) };
-        private readonly SetData samRecord = new() { type = (int)EnemyManager.Type.Enemy07, pos = new Vector3(-40f, RiseTop, 84f), targetPos = new Vector3(-24f, RiseTop, 70f) };
+        private readonly SetData jetRecord = new() { type = (int)EnemyManager.Type.Enemy04, pos = new Vector3(170f, 30f, 430f), targetPos = new Vector3(-4f, 0f, 80f) };
+        private readonly SetData samRecord = new() { type = (int)EnemyManager.Type.Enemy07, pos = new Vector3(-41f, RiseTop, 95f), targetPos = new Vector3(-25f, RiseTop, 81f) };
         private EnemyBase? jet;
         private EnemyBase? sam;
         private float jetAge;
         private float samAge;
         private float jetGap;
         private float samGap;
-        private int jets;
 
         protected override void OnStart() => GameStatus.Reset();
 
@@ -142,18 +145,16 @@ public static class EnemyShowcaseScene
         {
             if (Pause.pause) return;
             float dt = Clock.FrameDeltaTime;
-
-            // Every other jet stays for a second burst; the rest go down after their first.
-            if (Keep(ref jet, ref jetAge, ref jetGap, jetRecord, jets % 2 == 0 ? 7.1f : 10.4f, dt)) jets++;
-            Keep(ref sam, ref samAge, ref samGap, samRecord, 8.6f, dt);
+            if (Keep(ref jet, ref jetAge, ref jetGap, jetRecord, dt) && jetAge > JetKillAge && (InView(jet!) || jetAge > 25f)) Kill(jet!);
+            if (Keep(ref sam, ref samAge, ref samGap, samRecord, dt) && samAge > SamKillAge) Kill(sam!);
 
             // No HUD here to run the clock of the damage reaction.
             GameStatus.Update();
             if (GameStatus.life < 40) GameStatus.Continue();
         }
 
-        // Makes a new one a second after the last has gone; brings it down at the given age. True when one was made.
-        private static bool Keep(ref EnemyBase? enemy, ref float age, ref float gap, SetData record, float killAt, float dt)
+        // Makes a new one a second after the last has gone; true while one is alive, its age counted.
+        private static bool Keep(ref EnemyBase? enemy, ref float age, ref float gap, SetData record, float dt)
         {
             if (enemy == null || enemy.IsDestroyed)
             {
@@ -162,12 +163,21 @@ public static class EnemyShowcaseScene
                 enemy = EnemyManager.CreateEnemy(record);
                 age = 0f;
                 gap = 0f;
-                return true;
+                return false;
             }
 
             age += dt;
-            if (age > killAt && !enemy.IsDead()) enemy.AddDamage(enemy.param.life);
-            return false;
+            return !enemy.IsDead();
+        }
+
+        private static void Kill(EnemyBase enemy) => enemy.AddDamage(enemy.param.life);
+
+        private static bool InView(EnemyBase enemy)
+        {
+            var cam = Camera.Main;
+            if (cam == null) return true;
+            var v = cam.WorldToViewportPoint(enemy.Transform.Position);
+            return v.Z > 0f && v.X > 0.2f && v.X < 0.8f;
         }
     }
 }
