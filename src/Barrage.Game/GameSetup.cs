@@ -37,6 +37,7 @@ public static class GameSetup
         AirTestScene.Register();
         TransportShowcaseScene.Register();
         SoldierShowcaseScene.Register();
+        EnemyShowcaseScene.Register();
         WorldPreviewScene.Register();
         StageScenes.Register();
         ScreenScenes.Register();

@@ -23,6 +23,8 @@ public static class ContentRegistry
         TransHeliArt.RegisterAll();
         InfantryContent.RegisterAll();
         EnemyTestContent.RegisterAll();
+        JetArt.RegisterAll();
+        SamArt.RegisterAll();
     }
 
     private static void RegisterSound(string name, Func<AudioClip> make, string? userDir)

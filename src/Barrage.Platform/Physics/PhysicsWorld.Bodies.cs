@@ -9,6 +9,8 @@ public sealed partial class PhysicsWorld
 {
     private const float RestSpeed = 0.1f;
     private const float RestTime = 1f;
+    private int nestedCount;
+    private int maxNestDepth;
 
     /// <summary>Moves a registered body to its transform's pose at once (a teleport).</summary>
     internal void Teleport(Rigidbody rb)
@@ -37,6 +39,19 @@ public sealed partial class PhysicsWorld
     {
         continuousCount = 0;
         var g = Gravity;
+        FindNesting();
+
+        // Placements of dynamic bodies go first, the bodies above before those below, so a body moved by game code
+        // carries the ones below it before they are pushed into the simulation and place themselves.
+        for (int depth = 0; depth <= maxNestDepth && nestedCount > 0; depth++)
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                if (rb.NestDepth == depth && !rb.IsKinematic) PlaceDynamic(rb);
+            }
+        }
+
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -52,6 +67,8 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.J!;
         rb.ClearPending();
+        rb.StepMovedPosition = false;
+        rb.StepMovedRotation = false;
         if (!rb.HasMoveTarget && !rb.HasMoveRotation)
         {
             rb.KinematicVelocity = Vector3.Zero;
@@ -64,6 +81,8 @@ public sealed partial class PhysicsWorld
         Vector3 c0 = body.Position;
         Quaternion q1 = rb.HasMoveRotation ? rb.MoveRotationTarget : rb.Transform.Rotation;
         Vector3 p1 = rb.HasMoveTarget ? rb.MoveTarget : rb.Transform.Position;
+        rb.StepMovedPosition = rb.HasMoveTarget;
+        rb.StepMovedRotation = rb.HasMoveRotation;
         rb.HasMoveTarget = false;
         rb.HasMoveRotation = false;
         Vector3 c1 = p1 + Vector3.Transform(rb.Com, q1);
@@ -87,19 +106,22 @@ public sealed partial class PhysicsWorld
         return axis / s * (angle / dt);
     }
 
+    /// <summary>A dynamic body asked to move is placed there (its transform, so the objects below come along).</summary>
+    private static void PlaceDynamic(Rigidbody rb)
+    {
+        if (!rb.HasMoveTarget && !rb.HasMoveRotation) return;
+        var t = rb.Transform;
+        if (rb.HasMoveRotation) t.Rotation = rb.MoveRotationTarget;
+        if (rb.HasMoveTarget) t.Position = rb.MoveTarget;
+        rb.HasMoveTarget = false;
+        rb.HasMoveRotation = false;
+        PushTransform(rb, force: true);
+    }
+
     private static void StepDynamic(Rigidbody rb, float dt, Vector3 gravity)
     {
         var body = rb.J!;
-        if (rb.HasMoveTarget || rb.HasMoveRotation)
-        {
-            var t = rb.Transform;
-            if (rb.HasMoveRotation) t.Rotation = rb.MoveRotationTarget;
-            if (rb.HasMoveTarget) t.Position = rb.MoveTarget;
-            rb.HasMoveTarget = false;
-            rb.HasMoveRotation = false;
-            PushTransform(rb, force: true);
-        }
-
+        PlaceDynamic(rb);
         bool awake = rb.ActivationRequest > 0 || (rb.ActivationRequest == 0 && body.IsActive);
         if (!awake && !rb.HasPending)
         {
@@ -140,47 +162,115 @@ public sealed partial class PhysicsWorld
     /// <summary>After the world step: clamps, kinematic stop, poses back to the transforms.</summary>
     private void FinishBodies(float dt)
     {
+        if (nestedCount == 0)
+        {
+            for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i], dt, false);
+            return;
+        }
+
+        // The bodies above first: writing a body's pose moves the transforms below it, which the bodies there then
+        // settle to their own motion.
+        for (int depth = 0; depth <= maxNestDepth; depth++)
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                if (rb.NestDepth == depth) FinishBody(rb, dt, depth > 0);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One body after the step. A body below another (<paramref name="nested"/>, those above already written) settles
+    /// differently: a kinematic one rides on the bodies above, keeping the place they carried it to except what it was
+    /// itself asked to reach (<see cref="Rigidbody.MovePosition"/>, <see cref="Rigidbody.MoveRotation"/> are world
+    /// targets); a dynamic one, awake or asleep, goes back to where its own motion took it.
+    /// </summary>
+    private static void FinishBody(Rigidbody rb, float dt, bool nested)
+    {
+        var body = rb.J!;
+        if (rb.Swept)
+        {
+            body.Velocity = rb.SweptVelocity + (Vector3)body.Velocity;
+            rb.Swept = false;
+        }
+
+        if (rb.IsKinematic)
+        {
+            bool moved = rb.KinematicVelocity != Vector3.Zero || rb.KinematicAngularVelocity != Vector3.Zero;
+            if (moved)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                if (!nested) WriteBack(rb);
+            }
+
+            if (nested) Ride(rb);
+        }
+        else if (body.IsActive)
+        {
+            Vector3 w = body.AngularVelocity;
+            if (w.LengthSquared() > rb.MaxAngularVelocity * rb.MaxAngularVelocity) body.AngularVelocity = ClampLength(w, rb.MaxAngularVelocity);
+            if (!float.IsPositiveInfinity(rb.MaxDepenetrationVelocity))
+            {
+                Vector3 v = body.Velocity;
+                float limit = MathF.Max(rb.PreStepVelocity.Length(), rb.MaxDepenetrationVelocity);
+                if (v.LengthSquared() > limit * limit) body.Velocity = ClampLength(v, limit);
+            }
+
+            WriteBack(rb);
+            RestCheck(rb, body, dt);
+        }
+        else if (nested)
+        {
+            WriteBack(rb);
+        }
+
+        // A sleep or wake request holds until Jitter has applied it, for two steps at most.
+        if (rb.ActivationRequest != 0)
+        {
+            if ((rb.ActivationRequest > 0) == body.IsActive) rb.ActivationRequest = 0;
+            else rb.ActivationRequest -= Math.Sign(rb.ActivationRequest);
+        }
+    }
+
+    private static void Ride(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        if (rb.StepMovedRotation) t.Rotation = rb.MoveRotationTarget;
+        if (rb.StepMovedPosition) t.Position = rb.MoveTarget;
+        PushTransform(rb);
+    }
+
+    /// <summary>
+    /// Counts for every body the bodies above it in the hierarchy (its depth); <see cref="nestedCount"/> is how many
+    /// have one. Without nesting the step runs in list order as it always did.
+    /// </summary>
+    private void FindNesting()
+    {
+        nestedCount = 0;
+        maxNestDepth = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var body = rb.J!;
-            if (rb.Swept)
+            int depth = 0;
+            for (var t = rb.Transform.Parent; t != null; t = t.Parent)
             {
-                body.Velocity = rb.SweptVelocity + (Vector3)body.Velocity;
-                rb.Swept = false;
-            }
-
-            if (rb.IsKinematic)
-            {
-                bool moved = rb.KinematicVelocity != Vector3.Zero || rb.KinematicAngularVelocity != Vector3.Zero;
-                if (moved)
+                var list = t.Object.ComponentList;
+                for (int k = 0; k < list.Count; k++)
                 {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                    WriteBack(rb);
+                    if (list[k] is Rigidbody above && above.World == this)
+                    {
+                        depth++;
+                        break;
+                    }
                 }
             }
-            else if (body.IsActive)
-            {
-                Vector3 w = body.AngularVelocity;
-                if (w.LengthSquared() > rb.MaxAngularVelocity * rb.MaxAngularVelocity) body.AngularVelocity = ClampLength(w, rb.MaxAngularVelocity);
-                if (!float.IsPositiveInfinity(rb.MaxDepenetrationVelocity))
-                {
-                    Vector3 v = body.Velocity;
-                    float limit = MathF.Max(rb.PreStepVelocity.Length(), rb.MaxDepenetrationVelocity);
-                    if (v.LengthSquared() > limit * limit) body.Velocity = ClampLength(v, limit);
-                }
 
-                WriteBack(rb);
-                RestCheck(rb, body, dt);
-            }
-
-            // A sleep or wake request holds until Jitter has applied it, for two steps at most.
-            if (rb.ActivationRequest != 0)
-            {
-                if ((rb.ActivationRequest > 0) == body.IsActive) rb.ActivationRequest = 0;
-                else rb.ActivationRequest -= Math.Sign(rb.ActivationRequest);
-            }
+            rb.NestDepth = depth;
+            if (depth == 0) continue;
+            nestedCount++;
+            if (depth > maxNestDepth) maxNestDepth = depth;
         }
     }
 

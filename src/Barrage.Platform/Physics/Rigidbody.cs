@@ -447,6 +447,9 @@ public sealed class Rigidbody : Component
     internal Vector3 MoveTarget;
     internal bool HasMoveRotation;
     internal Quaternion MoveRotationTarget;
+    internal bool StepMovedPosition;
+    internal bool StepMovedRotation;
+    internal int NestDepth;
 
     internal bool HasCustomCenterOfMass => hasCustomCenterOfMass;
 
