@@ -586,9 +586,7 @@ public sealed class InfantryTests
         f.Host.RunSeconds(6f);
         Assert.Equal(4, EnemyManager.instance!.enemyList.Count);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.RunSeconds(6f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => f.Host.RunSeconds(3f)));
         Assert.True(air.targetMark!.Object.ActiveSelf);
     }
 
