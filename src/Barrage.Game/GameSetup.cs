@@ -35,7 +35,7 @@ public static class GameSetup
         CameraTestScene.Register();
         MenuScenes.Register();
         AirTestScene.Register();
-        TransportShowcaseScene.Register();
+        InfantryTestScene.Register();
         SoldierShowcaseScene.Register();
         EnemyShowcaseScene.Register();
         WorldPreviewScene.Register();

@@ -58,7 +58,7 @@ public sealed class EffectManager : SceneService<EffectManager>
     // while the stage loads so the fight's first big bursts find them ready. Indexed by kind.
     private static readonly int[] WorkingSet =
     {
-        64, 96, 2, 16, 4, 12, 8, 8, 4, 64, 16, 2, 10, 176, 1, 0, 1, 0,
+        64, 96, 2, 16, 4, 12, 8, 8, 4, 64, 16, 2, 10, 176, 6, 16, 1, 0,
     };
 
     // Warning keys by kind, so a missing template is reported once without building strings per take.
