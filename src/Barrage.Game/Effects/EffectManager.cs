@@ -54,11 +54,12 @@ public sealed class EffectManager : SceneService<EffectManager>
     // One wait shared by every step of every time-lag routine.
     private static readonly WaitSeconds waitTime = new(0.1f);
 
-    // Copies of each kind a stage fight has in use at its peak (stage 1 played through, with some room), made
+    // Copies of each kind a stage fight has in use at its peak (stage 1 with its infantry, transports, jet, SAM
+    // and props played through, with some room), made
     // while the stage loads so the fight's first big bursts find them ready. Indexed by kind.
     private static readonly int[] WorkingSet =
     {
-        64, 96, 2, 16, 4, 12, 8, 8, 4, 64, 16, 2, 10, 176, 6, 16, 1, 0,
+        96, 144, 2, 16, 6, 14, 10, 8, 4, 64, 32, 2, 10, 176, 8, 20, 1, 0,
     };
 
     // Warning keys by kind, so a missing template is reported once without building strings per take.
