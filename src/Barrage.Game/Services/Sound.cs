@@ -284,22 +284,26 @@ public sealed class Sound
         _GetAudioSource(eType.Se, channel).MixGain = _userVolumeSe * trim;
     }
 
-    // A new dip takes a free slot (or the one of the same depth, or the one closest to ending) for its hold.
+    // A dip holds the slot of its depth if one is held, else the slot nearest its end (a free one is past it).
     private void _Duck(float depth, float hold)
     {
-        int pick = 0;
-        for (int i = 0; i < duckSlots; i++)
+        int pick = -1;
+        for (int i = 0; i < duckSlots && pick < 0; i++)
         {
-            if (_duckLeft[i] <= 0f || _duckDepth[i] == depth)
-            {
-                pick = i;
-                break;
-            }
-
-            if (_duckLeft[i] < _duckLeft[pick]) pick = i;
+            if (_duckLeft[i] > 0f && _duckDepth[i] == depth) pick = i;
         }
 
-        if (_duckLeft[pick] <= 0f || _duckDepth[pick] != depth) _duckLeft[pick] = 0f;
+        if (pick < 0)
+        {
+            pick = 0;
+            for (int i = 1; i < duckSlots; i++)
+            {
+                if (_duckLeft[i] < _duckLeft[pick]) pick = i;
+            }
+
+            _duckLeft[pick] = 0f;
+        }
+
         _duckDepth[pick] = depth;
         _duckLeft[pick] = MathF.Max(_duckLeft[pick], hold);
     }

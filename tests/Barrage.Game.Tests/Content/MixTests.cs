@@ -31,12 +31,13 @@ public sealed class MixTests
     {
         var d = new TheoryData<string, string, double, double>();
         foreach (string m in new[] { "Bgm/Stage01", "Bgm/Stage02", "Bgm/Stage03", "Bgm/Stage04", "Bgm/Boss" }) d.Add("Shot", m, 5, 7);
-        foreach (string e in new[] { "Baku", "Baku00", "Baku01", "BigBaku", "Damage", "TouchDown" }) d.Add(e, "Shot", 1.5, 6);
-        d.Add("BigBaku", "Baku00", 1.5, 4);
+        // the big moments: a helicopter falling apart, the boss's end, the landing, the player hit
+        foreach (string e in new[] { "Baku00", "BigBaku", "Damage", "TouchDown" }) d.Add(e, "Shot", 2, 6);
+        d.Add("BigBaku", "Baku00", 0.5, 3);
         // a stream of hits stays under the gun; one hit is well under one shot's stream
         d.Add("Shot", "HitEnemy", 6, 10);
         d.Add("Siren", "Bgm/Stage03", 7, 10);
-        d.Add("Missile", "Bgm/Stage01", 5, 8);
+        d.Add("Missile", "Bgm/Stage01", 1, 4);
         d.Add("Shot", "SelectMenu", 6, 10);
         d.Add("Shot", "ScoreAdd", 6, 10);
         d.Add("Shot", "Jet", 8, 12);
@@ -87,6 +88,13 @@ public sealed class MixTests
         Assert.Equal(50 + one.Length, x.Length);
         for (int n = 0; n < 10; n++) Assert.Equal(1f, x[n * 5]);
         Assert.Equal(0f, x[4]);
+
+        // copies that overlap add up, unless each start cuts the one before, as on a channel
+        var three = new float[] { 1f, 1f, 1f };
+        Assert.Equal(2f, MixTargets.Repeat(three, 1, 10, 5f)[2]);
+        float[] cut = MixTargets.Repeat(three, 1, 10, 5f, cuts: true);
+        Assert.All(cut[..50], v => Assert.Equal(1f, v));
+        Assert.All(cut[50..], v => Assert.Equal(0f, v));
 
         // stereo copies keep their channels
         float[] st = MixTargets.Repeat(new float[] { 1f, -1f }, 2, 10, 5f);

@@ -404,4 +404,39 @@ public sealed class SoundTests
         Assert.Equal(0.25f, Default.MixGain);
         Assert.Equal(0.25f, Channel(0).MixGain);
     }
+
+    [Fact]
+    public void MixingAFrameAllocatesNothingAfterWarmUp()
+    {
+        var host = StartMix(out _);
+        AudioSystem.Backend = new SilentAudioBackend();
+        Sound.PlayBgm("Stage01");
+        void Drive(int i)
+        {
+            if (i % 40 == 0) Sound.PlaySe("BigBaku", -1);
+            if (i % 6 == 0) Sound.PlaySe("Baku00", 1);
+            if (i % 5 == 0) Sound.PlaySe("Shot", -1);
+            if (i % 50 == 0) Sound.SetUserVolumeSe(0.5f + (i % 3) * 0.2f);
+        }
+
+        // warm-up runs the same calls, so the sources' voice lists have grown to their most
+        for (int i = 0; i < 300; i++)
+        {
+            Drive(i);
+            Sound.UpdateMix(1f / 60f);
+        }
+
+        host.RunFrames(1);
+
+        // only the mixing is measured: the rest of the frame is not this code's to vouch for
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            Drive(i);
+            Sound.UpdateMix(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Sound.GetDuckDb() < -1f);
+    }
 }

@@ -16,14 +16,17 @@ internal static class MixTargets
     /// <summary>Volume the title gives the music source.</summary>
     public const float MusicVolume = 0.4f;
 
-    /// <summary>Volume the flight camera gives the jet at cruise (0.8 times a pitch near 1).</summary>
-    public const float JetVolume = 0.8f;
+    /// <summary>Volume the flight camera gives the jet as it flies: 0.8 times the jet's pitch, about 0.6 in a stage.</summary>
+    public const float JetVolume = 0.5f;
 
     /// <summary>How far the exported sounds may sit from their targets, LU (they are rendered to them).</summary>
     public const float Tolerance = 1f;
 
     /// <summary>Shots per second of continuous fire (one every 0.09 s).</summary>
     public const float FireRate = 1f / 0.09f;
+
+    /// <summary>Blasts per second while a helicopter or a jet falls apart (each cuts the one before).</summary>
+    public const float FallRate = 10f;
 
     private static readonly MixTarget[] Table =
     {
@@ -34,23 +37,28 @@ internal static class MixTargets
         new("HitEnemy",          -28f,  -6f),
         new("HitEnemyHuman",     -28f,  -6f),
         new("Hit00",             -29f,  -6f),
-        // kills and explosions: over the gun; the common blasts dip the music a little
+        // kills and explosions over the gun. A helicopter, a jet or a boss falls apart in blasts restarted
+        // ten times a second on one channel: that stream of onsets is how Baku00 is heard most, and it is
+        // measured so (played once it reads about 8 LU lower). Explosion clusters start several blasts at
+        // once, half of them Baku01, so one of those sits nearer the gun. The blasts dip the music a little.
         new("ZakoDead",          -21f,  -2f),
-        new("Baku",              -18f,  -1f, Duck: -2.5f, DuckHold: 0.35f),
-        new("Baku00",            -17f,  -1f, Duck: -2.5f, DuckHold: 0.35f),
-        new("Baku01",            -18f,  -1f, Duck: -2.5f, DuckHold: 0.35f),
-        new("MissileBrake",      -18f,  -1f),
+        new("Baku00",            -16f,  -1f, Duck: -2.5f, DuckHold: 0.35f, RepeatHz: FallRate, Cuts: true),
+        new("Baku01",            -21f,  -1f, Duck: -2.5f, DuckHold: 0.35f),
+        new("Baku",              -21f,  -1f, Duck: -2.5f, DuckHold: 0.35f),
+        // missiles are launched and shot down about once a second, in salvos on top of one another
+        new("MissileBrake",      -24f,  -1f),
         // the boss's end is the loudest moment of a stage, and the music makes room for it
         new("BigBaku",           -15f,  -1f, Duck: -7f, DuckHold: 2.2f),
         new("TouchDown",         -16f,  -1f, Duck: -4f, DuckHold: 0.8f),
         // the player hit: as loud as a blast, it must never be missed
         new("Damage",            -17f,  -1f),
-        // warnings stand clear of the music (the siren 8 LU over it, and the music dips under it)
-        new("Missile",           -20f,  -2f),
+        // warnings stand clear of the music: a launch 2 LU over it (they come about once a second, in salvos,
+        // and their hiss sits above the music's band), a jet passing 7 LU, the siren 8 LU and the music dips
+        new("Missile",           -24f,  -2f),
         new("DopplerJet",        -19f,  -1f),
         new("Siren",             -18f,  -1f, Duck: -5f, DuckHold: 4.4f),
-        // the gunship's engine is a bed under everything; rendered 8 dB hotter and trimmed at playback
-        new("Jet",               -30f,  -3f, Volume: JetVolume, Trim: -8f),
+        // the gunship's engine is a bed under everything; rendered 6 dB hotter and trimmed at playback
+        new("Jet",               -30f,  -3f, Volume: JetVolume, Trim: -6f),
         // stings are music over music: the track steps back while they play
         new("StageStart",        -19f,  -1f, Duck: -8f, DuckHold: 3.6f),
         new("GameOver",          -20f,  -1f, Duck: -8f, DuckHold: 5.5f),
@@ -88,11 +96,14 @@ internal static class MixTargets
     public static double Measure(MixTarget target, float[] samples, int channels, int sampleRate)
     {
         if (target.RepeatHz <= 0f) return Loudness.Heard(samples, channels, sampleRate);
-        return Loudness.Heard(Repeat(samples, channels, sampleRate, target.RepeatHz), channels, sampleRate);
+        return Loudness.Heard(Repeat(samples, channels, sampleRate, target.RepeatHz, target.Cuts), channels, sampleRate);
     }
 
-    /// <summary>The clip started <paramref name="hz"/> times a second for 5 s, each copy ringing out over the next.</summary>
-    public static float[] Repeat(float[] samples, int channels, int sampleRate, float hz)
+    /// <summary>
+    /// The clip started <paramref name="hz"/> times a second for 5 s, each copy ringing out over the next,
+    /// or, when it <paramref name="cuts"/>, stopped where the next starts.
+    /// </summary>
+    public static float[] Repeat(float[] samples, int channels, int sampleRate, float hz, bool cuts = false)
     {
         int frames = samples.Length / channels;
         int span = 5 * sampleRate;
@@ -101,7 +112,9 @@ internal static class MixTargets
         {
             int at = (int)Math.Round(n * sampleRate / (double)hz);
             if (at >= span) break;
-            for (int i = 0; i < samples.Length; i++) x[at * channels + i] += samples[i];
+            int next = (int)Math.Round((n + 1) * sampleRate / (double)hz);
+            int count = cuts ? Math.Min(samples.Length, (next - at) * channels) : samples.Length;
+            for (int i = 0; i < count; i++) x[at * channels + i] += samples[i];
         }
 
         return x;

@@ -197,7 +197,7 @@ internal static class SoundEffects
     {
         const float seconds = 1.5f;
         var x = Buffer(seconds);
-        Thump(x, 0f, 200f, 70f, 0.02f, 0.05f, 0.6f, drive: 0.5f);
+        Thump(x, 0f, 200f, 70f, 0.02f, 0.05f, 1.2f, drive: 0.5f);
         var rng = new SynthRandom(501);
         var bp = new StateVariableFilter(800f, 1.6f, Sr);
         var air = new StateVariableFilter(6000f, 0.7f, Sr);
