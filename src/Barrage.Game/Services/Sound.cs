@@ -5,7 +5,9 @@ namespace Barrage.Game;
 /// <summary>
 /// The game's only sound player: music on one source, effects on a default source where one-shots
 /// overlap and on four numbered channels that each cut their previous clip. Sounds are named by keys
-/// of two catalogues loaded once at start-up.
+/// of two catalogues loaded once at start-up. Over the volumes callers set, it mixes: the player's
+/// music and effects levels, each clip's trim from <see cref="MixTargets"/>, and the dip of the
+/// music under the sounds that must be heard.
 /// </summary>
 public sealed class Sound
 {
@@ -16,7 +18,14 @@ public sealed class Sound
 
     private const string resourceFolder = "Sounds/";
     private const string bgmFolder = "Bgm/";
-    private const float catalogueBgmVolume = 0.4f;
+    private const float catalogueBgmVolume = MixTargets.MusicVolume;
+
+    // The music goes down quickly but not in one step (a step would click), and comes back slowly.
+    private const float duckAttackDbPerSecond = 40f;
+    private const float duckReleaseSeconds = 0.45f;
+
+    // Dips that may overlap at once (one per kind of sound is plenty).
+    private const int duckSlots = 8;
 
     // Load order of the title's catalogue; every effect's resource name is its key.
     private static readonly string[] catalogueSe =
@@ -31,10 +40,16 @@ public sealed class Sound
     private static Sound? _singleton { get => S._singleton; set => S._singleton = value; }
 
     private readonly AudioSource?[] _sourceSeArray = new AudioSource?[SE_CHANNEL];
+    private readonly float[] _trimSe = { 1f, 1f, 1f, 1f };
+    private readonly float[] _duckDepth = new float[duckSlots];
+    private readonly float[] _duckLeft = new float[duckSlots];
     private readonly Dictionary<string, _Data> _poolBgm = new(StringComparer.Ordinal);
     private readonly Dictionary<string, _Data> _poolSe = new(StringComparer.Ordinal);
     private bool _enableSe = true;
     private bool _enableBgm = true;
+    private float _userVolumeBgm = 1f;
+    private float _userVolumeSe = 1f;
+    private float _duckDb;
     private SceneObject? _object;
     private AudioSource? _sourceBgm;
     private AudioSource? _sourceSeDefault;
@@ -112,6 +127,27 @@ public sealed class Sound
     /// <summary>Whether new music may start.</summary>
     public static bool GetEnableBgm() => GetInstance()._GetEnableBgm();
 
+    /// <summary>The player's music level, 0 to 1, over the music source's volume.</summary>
+    public static void SetUserVolumeBgm(float vol) => GetInstance()._SetUserVolumeBgm(vol);
+
+    /// <summary>The player's effects level, 0 to 1, over every effect source's volume.</summary>
+    public static void SetUserVolumeSe(float vol) => GetInstance()._SetUserVolumeSe(vol);
+
+    /// <summary>The player's music level.</summary>
+    public static float GetUserVolumeBgm() => GetInstance()._userVolumeBgm;
+
+    /// <summary>The player's effects level.</summary>
+    public static float GetUserVolumeSe() => GetInstance()._userVolumeSe;
+
+    /// <summary>How far the music is dipped now, in dB (0 or less).</summary>
+    public static float GetDuckDb() => GetInstance()._duckDb;
+
+    /// <summary>
+    /// Moves the music's dip on by <paramref name="realSeconds"/>: towards the deepest dip still held, or
+    /// back to full. Real time, as the voices run; a music source held by a pause holds its dip too.
+    /// </summary>
+    public static void UpdateMix(float realSeconds) => GetInstance()._UpdateMix(realSeconds);
+
     /// <summary>Stops the music, the default source and the four channels.</summary>
     public static void StopAll() => GetInstance()._StopAll();
 
@@ -177,15 +213,17 @@ public sealed class Sound
         var source = _GetAudioSource(eType.Se, channel);
         if (InRange(channel))
         {
+            _SetChannelTrim(channel, data.TrimGain);
             source.Clip = data.Clip;
             source.Loop = false;
             source.Play();
         }
         else
         {
-            source.PlayOneShot(data.Clip);
+            source.PlayOneShot(data.Clip, data.TrimGain);
         }
 
+        if (data.Clip != null && data.Mix is { Duck: < 0f } mix) _Duck(mix.Duck, mix.DuckHold);
         return true;
     }
 
@@ -195,6 +233,7 @@ public sealed class Sound
         if (InRange(channel))
         {
             var source = _GetAudioSource(eType.Se, channel);
+            _SetChannelTrim(channel, data.TrimGain);
             source.Clip = data.Clip;
             source.Loop = true;
             source.Play();
@@ -223,6 +262,72 @@ public sealed class Sound
     private bool _GetEnableSe() => _enableSe;
 
     private bool _GetEnableBgm() => _enableBgm;
+
+    private void _SetUserVolumeBgm(float vol)
+    {
+        if (float.IsNaN(vol)) return;
+        _userVolumeBgm = Math.Clamp(vol, 0f, 1f);
+        _ApplyMusicGain();
+    }
+
+    private void _SetUserVolumeSe(float vol)
+    {
+        if (float.IsNaN(vol)) return;
+        _userVolumeSe = Math.Clamp(vol, 0f, 1f);
+        _GetAudioSource(eType.Se, -1).MixGain = _userVolumeSe;
+        for (int i = 0; i < SE_CHANNEL; i++) _GetAudioSource(eType.Se, i).MixGain = _userVolumeSe * _trimSe[i];
+    }
+
+    private void _SetChannelTrim(int channel, float trim)
+    {
+        _trimSe[channel] = trim;
+        _GetAudioSource(eType.Se, channel).MixGain = _userVolumeSe * trim;
+    }
+
+    // A dip holds the slot of its depth if one is held, else the slot nearest its end (a free one is past it).
+    private void _Duck(float depth, float hold)
+    {
+        int pick = -1;
+        for (int i = 0; i < duckSlots && pick < 0; i++)
+        {
+            if (_duckLeft[i] > 0f && _duckDepth[i] == depth) pick = i;
+        }
+
+        if (pick < 0)
+        {
+            pick = 0;
+            for (int i = 1; i < duckSlots; i++)
+            {
+                if (_duckLeft[i] < _duckLeft[pick]) pick = i;
+            }
+
+            _duckLeft[pick] = 0f;
+        }
+
+        _duckDepth[pick] = depth;
+        _duckLeft[pick] = MathF.Max(_duckLeft[pick], hold);
+    }
+
+    private void _UpdateMix(float dt)
+    {
+        var music = _GetAudioSource(eType.Bgm, 0);
+        if (music.IsPaused) return;
+        float target = 0f;
+        for (int i = 0; i < duckSlots; i++)
+        {
+            if (_duckLeft[i] <= 0f) continue;
+            _duckLeft[i] -= dt;
+            target = MathF.Min(target, _duckDepth[i]);
+        }
+
+        if (target < _duckDb) _duckDb = MathF.Max(target, _duckDb - duckAttackDbPerSecond * dt);
+        else _duckDb = target + (_duckDb - target) * MathF.Exp(-dt / duckReleaseSeconds);
+        if (_duckDb > -0.01f) _duckDb = 0f;
+        _ApplyMusicGain();
+    }
+
+    private void _ApplyMusicGain() =>
+        _GetAudioSource(eType.Bgm, 0).MixGain = _userVolumeBgm * MathF.Pow(10f, _duckDb / 20f);
 
     private void _StopAll()
     {
@@ -260,7 +365,13 @@ public sealed class Sound
         _sourceBgm = obj.AddComponent<AudioSource>();
         _sourceSeDefault = obj.AddComponent<AudioSource>();
         for (int i = 0; i < SE_CHANNEL; i++) _sourceSeArray[i] = obj.AddComponent<AudioSource>();
+        obj.AddComponent<SoundMixer>();
         _object = obj;
+
+        // new sources start at the levels in force
+        _sourceBgm.MixGain = _userVolumeBgm * MathF.Pow(10f, _duckDb / 20f);
+        _sourceSeDefault.MixGain = _userVolumeSe;
+        for (int i = 0; i < SE_CHANNEL; i++) _sourceSeArray[i]!.MixGain = _userVolumeSe * _trimSe[i];
     }
 
     // One catalogue entry; the clip is null when nothing playable is registered at the path.
@@ -271,6 +382,8 @@ public sealed class Sound
             Key = key;
             ResName = resourceFolder + resName;
             Clip = Resources.Load<AudioClip>(ResName);
+            Mix = MixTargets.Find(resName);
+            TrimGain = Mix?.TrimGain ?? 1f;
 
             // Playing it still reports true, silently; say once why it is silent.
             if (Clip == null) EngineLog.WarnOnce("Sound.missing." + ResName, $"sound \"{key}\": no audio clip at \"{ResName}\"; it plays silence");
@@ -281,6 +394,11 @@ public sealed class Sound
         public string ResName { get; }
 
         public AudioClip? Clip { get; }
+
+        // The clip's row of the mix (null for a clip the mix does not know): its trim and its dip of the music.
+        public MixTarget? Mix { get; }
+
+        public float TrimGain { get; }
     }
 }
 

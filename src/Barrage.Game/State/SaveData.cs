@@ -29,10 +29,17 @@ public static class SaveData
     /// <summary>Key prefix of the best Score Attack stage scores.</summary>
     public const string SAVESCOREATTACK = "ScoreAttack";
 
+    /// <summary>Key of the player's music level.</summary>
+    public const string SAVEMUSICVOLUME = "MusicVolume";
+
+    /// <summary>Key of the player's effects level.</summary>
+    public const string SAVESEVOLUME = "SeVolume";
+
     private const int flagBits = 31;
     internal const int flagWords = 2;
     private const int defaultResolution = (int)GameDef.Resolution.Middle;
     private const float defaultSightSpeed = 2.0f;
+    private const float defaultVolume = 1f;
 
     // Bits 0 to 30: clearing a flag also clears bit 31, which the game never sets.
     private const int flagMask = 0x7FFFFFFF;
@@ -61,6 +68,12 @@ public static class SaveData
     /// <summary>Multiplier of the player's drag when the sight moves.</summary>
     public static float sightSpeed { get => S.sightSpeed; set => S.sightSpeed = value; }
 
+    /// <summary>The player's music level, 0 to 1.</summary>
+    public static float musicVolume { get => S.musicVolume; set => S.musicVolume = value; }
+
+    /// <summary>The player's effects level, 0 to 1.</summary>
+    public static float seVolume { get => S.seVolume; set => S.seVolume = value; }
+
     /// <summary>Best Arcade run total.</summary>
     public static int highScore { get => S.highScore; set => S.highScore = value; }
 
@@ -88,6 +101,8 @@ public static class SaveData
         float speed = s.GetFloat(SAVESPEED, defaultSightSpeed);
         sightSpeed = float.IsFinite(speed) ? speed : defaultSightSpeed;
 
+        musicVolume = Level(s.GetFloat(SAVEMUSICVOLUME, defaultVolume));
+        seVolume = Level(s.GetFloat(SAVESEVOLUME, defaultVolume));
         highScore = s.GetInt(SAVEHIGHSCORE, 0);
         for (int i = 0; i < GameDef.StageMax; i++)
         {
@@ -100,18 +115,22 @@ public static class SaveData
         bool soundOn = GetFlag(Flag.Sound);
         Sound.SetEnableSe(soundOn);
         Sound.SetEnableBgm(soundOn);
+        Sound.SetUserVolumeBgm(musicVolume);
+        Sound.SetUserVolumeSe(seVolume);
         Vibration.useVibrate = GetFlag(Flag.Vibrate);
         GameDef.ChangeResolution(resolution);
         loadEnd = true;
     }
 
-    /// <summary>Writes every value (13 keys, changed or not) and flushes the store.</summary>
+    /// <summary>Writes every value (15 keys, changed or not) and flushes the store.</summary>
     public static void Save()
     {
         var s = Store;
         for (int i = 0; i < flagData.Length; i++) s.SetInt(flagKeys[i], flagData[i]);
         s.SetInt(SAVERESO, resolution);
         s.SetFloat(SAVESPEED, sightSpeed);
+        s.SetFloat(SAVEMUSICVOLUME, musicVolume);
+        s.SetFloat(SAVESEVOLUME, seVolume);
         s.SetInt(SAVEHIGHSCORE, highScore);
         for (int i = 0; i < GameDef.StageMax; i++)
         {
@@ -199,6 +218,9 @@ public static class SaveData
     /// <summary>Uses <paramref name="preferences"/> from now on (tests); null opens the default one on next use.</summary>
     internal static void UseStore(PreferenceStore? preferences) => store = preferences;
 
+    // A stored level that is not one (hand-edited, out of range) falls back to full on its own.
+    private static float Level(float stored) => stored is >= 0f and <= 1f ? stored : defaultVolume;
+
     private static string[] IndexedKeys(string prefix, int count)
     {
         var keys = new string[count];
@@ -213,6 +235,8 @@ internal sealed class SaveDataState
     internal PreferenceStore? store;
     internal int resolution;
     internal float sightSpeed = 1.0f;
+    internal float musicVolume = 1f;
+    internal float seVolume = 1f;
     internal int highScore;
     internal int[] flagData = new int[SaveData.flagWords];
     internal int[] stageScore = new int[GameDef.StageMax];

@@ -22,6 +22,7 @@ public sealed class AudioSource : Component
     private int oneShotCount;
     private AudioClip? clip;
     private float volume = 1f;
+    private float mixGain = 1f;
     private float pitch = 1f;
     private bool loop;
     private bool mute;
@@ -62,6 +63,23 @@ public sealed class AudioSource : Component
             value = Math.Clamp(value, 0f, 1f);
             if (volume == value) return;
             volume = value;
+            ApplyVolumes();
+        }
+    }
+
+    /// <summary>
+    /// A second volume over <see cref="Volume"/>, 0 to 1 (clamped): the mixer's, for the player's volume
+    /// setting and ducking, so that what callers set as <see cref="Volume"/> stays theirs.
+    /// </summary>
+    public float MixGain
+    {
+        get => mixGain;
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"mix gain of {this} must be a number");
+            value = Math.Clamp(value, 0f, 1f);
+            if (mixGain == value) return;
+            mixGain = value;
             ApplyVolumes();
         }
     }
@@ -267,7 +285,7 @@ public sealed class AudioSource : Component
         oneShots[oneShotCount] = default;
     }
 
-    private float VoiceVolume(float scale) => mute ? 0f : volume * scale;
+    private float VoiceVolume(float scale) => mute ? 0f : volume * mixGain * scale;
 
     private void ApplyVolumes()
     {

@@ -50,6 +50,64 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void MusicAndEffectsLevelsApplyAtOnceBesideTheSoundSwitchAndComeBackNextLaunch()
+    {
+        var f = OpenSettings();
+        var music = f.Get<Slider>("MusicSlider");
+        var se = f.Get<Slider>("SeSlider");
+        Assert.Equal(1f, music.Value);
+        Assert.Equal("100%", f.Get<Text>("MusicNum").Content);
+        Assert.Equal("100%", f.Get<Text>("SeNum").Content);
+
+        music.Value = 0.3f;
+        Assert.Equal(0.3f, Sound.GetUserVolumeBgm(), 4);
+        Assert.Equal(0.3f, SaveData.musicVolume, 4);
+        Assert.Equal("30%", f.Get<Text>("MusicNum").Content);
+        Assert.Equal(0, f.Clicks("SelectMenu"));
+
+        // dragged with the pointer to the left end: the effects level falls, clicking at each tenth
+        var handle = se.HandleRect!.ScreenRect.Center;
+        var track = se.RectTransform.ScreenRect;
+        f.Host.Input.SetPointer(true, handle);
+        f.Host.RunFrames(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            f.Host.Input.SetPointer(true, new Vector2(handle.X - (handle.X - track.X + 20f) * i / 4f, handle.Y));
+            f.Host.RunFrames(1);
+        }
+
+        f.Host.Input.SetPointer(false, handle);
+        f.Host.RunFrames(1);
+        Assert.Equal(0f, Sound.GetUserVolumeSe());
+        Assert.Equal("0%", f.Get<Text>("SeNum").Content);
+        Assert.Equal(4, f.Clicks("SelectMenu"));
+
+        // the sound switch works as it did and leaves the levels as they are
+        f.Tap("SoundToggle");
+        Assert.False(Sound.GetEnableSe());
+        Assert.False(Sound.GetEnableBgm());
+        Assert.Equal(0.3f, Sound.GetUserVolumeBgm(), 4);
+        f.Tap("SoundToggle");
+        Assert.True(Sound.GetEnableSe());
+
+        f.Tap("BackButton");
+        Assert.Equal(0.3f, Reopened().GetFloat("MusicVolume", -1f), 4);
+        Assert.Equal(0f, Reopened().GetFloat("SeVolume", -1f));
+
+        // the next launch reads them back, applies them and shows them
+        string folder = SaveData.Store.Folder;
+        var next = MenuFixture.Start();
+        SaveData.UseStore(new PreferenceStore(folder, static _ => { }));
+        SaveData.Load();
+        Assert.Equal(0.3f, Sound.GetUserVolumeBgm(), 4);
+        Assert.Equal(0f, Sound.GetUserVolumeSe());
+        next.Open(SettingScene.Name);
+        next.Host.RunFrames(2);
+        Assert.Equal(0.3f, next.Get<Slider>("MusicSlider").Value, 4);
+        Assert.Equal("0%", next.Get<Text>("SeNum").Content);
+    }
+
+    [Fact]
     public void TheBackButtonSavesAndFadesToTheTitle()
     {
         var f = OpenSettings();

@@ -252,4 +252,191 @@ public sealed class SoundTests
         Assert.False(Sound.PlaySe("Boss", -1)); // the two catalogues are apart
         Assert.False(Sound.PlayBgm("Shot"));
     }
+
+    private static HeadlessHost StartMix(out RecordingAudioBackend audio)
+    {
+        var host = Start(out audio);
+        foreach (string name in new[] { "BigBaku", "Baku00", "Siren", "SelectMenu", "StageStart" })
+        {
+            TestGame.RegisterClip(name, 6f);
+            Sound.LoadSe(name, name);
+        }
+
+        Sound.SetVolumeBgm(0.4f);
+        Sound.PlayBgm("Stage01");
+        return host;
+    }
+
+    // The volume the back-end plays the music at, in dB under the music source's own 0.4.
+    private static float MusicDb(RecordingAudioBackend audio)
+    {
+        int voice = audio.Records.Last(r => r.Call == AudioCall.Play && r.Source == Music).Voice;
+        return 20f * MathF.Log10(audio.VoiceVolume(voice) / 0.4f);
+    }
+
+    [Theory]
+    [InlineData("BigBaku", -7f, 2.2f)]
+    [InlineData("Siren", -5f, 4.4f)]
+    [InlineData("StageStart", -8f, 3.6f)]
+    [InlineData("Baku00", -2.5f, 0.35f)]
+    public void TheMusicDipsUnderTheSoundsThatMatterAndComesBackSmoothly(string key, float depth, float hold)
+    {
+        var host = StartMix(out var audio);
+        host.RunFrames(5);
+        Assert.Equal(0f, MusicDb(audio), 3);
+        Assert.True(Sound.PlaySe(key, -1));
+
+        // down within a quarter of a second, no faster than a few dB a frame, held to the end of the hold
+        float last = 0f;
+        var levels = new List<float>();
+        for (float t = 0f; t < hold + 3f; t += host.FrameTime)
+        {
+            host.RunFrames(1);
+            float now = MusicDb(audio);
+            Assert.True(MathF.Abs(now - last) < 1f, $"{key}: the music jumps {now - last:0.00} dB in a frame at {t:0.00} s");
+            levels.Add(now);
+            last = now;
+        }
+
+        int at = (int)MathF.Round(MathF.Min(0.25f, hold) / host.FrameTime);
+        Assert.Equal(depth, levels[at], 0.5f);
+        Assert.Equal(depth, levels[(int)(hold / host.FrameTime) - 1], 0.5f);
+        Assert.Equal(depth, levels.Min(), 0.01f);
+        Assert.Equal(0f, levels[^1], 0.05f);
+        // on the way back it only rises
+        int deepest = levels.LastIndexOf(levels.Min());
+        for (int i = deepest + 1; i < levels.Count; i++) Assert.True(levels[i] >= levels[i - 1] - 1e-4f, $"{key} dips again at frame {i}");
+    }
+
+    [Fact]
+    public void ContinuousFireAndClicksNeverMoveTheMusic()
+    {
+        var host = StartMix(out var audio);
+        for (int i = 0; i < 120; i++)
+        {
+            if (i % 5 == 0) Sound.PlaySe("Shot", -1);
+            if (i % 7 == 0) Sound.PlaySe("Hit", 2);
+            if (i % 30 == 0) Sound.PlaySe("SelectMenu", -1);
+            host.RunFrames(1);
+            Assert.Equal(0f, MusicDb(audio));
+        }
+    }
+
+    [Fact]
+    public void TheDeepestDipHeldWinsAndAShallowerOneDoesNotCutItShort()
+    {
+        var host = StartMix(out var audio);
+        Sound.PlaySe("BigBaku", -1);
+        host.RunSeconds(0.5f);
+        Sound.PlaySe("Baku00", -1);
+        host.RunSeconds(1f);
+        Assert.Equal(-7f, MusicDb(audio), 0.1f);
+
+        // the blast's own hold ends first; the music stays down for the boss's death
+        Sound.PlaySe("Baku00", -1);
+        host.RunSeconds(0.5f);
+        Assert.Equal(-7f, MusicDb(audio), 0.1f);
+        host.RunSeconds(3f);
+        Assert.Equal(0f, MusicDb(audio), 0.05f);
+    }
+
+    [Fact]
+    public void ThePauseHoldsTheDipWithTheMusicAndSlowMotionDoesNot()
+    {
+        var host = StartMix(out var audio);
+        Sound.PlaySe("BigBaku", -1);
+        host.RunSeconds(1f);
+        Sound.PauseAll();
+        Clock.TimeScale = 0f;
+        host.RunSeconds(10f);
+        Clock.TimeScale = 1f;
+        Sound.UnPauseAll();
+        host.RunSeconds(0.5f);
+        Assert.Equal(-7f, MusicDb(audio), 0.1f);
+        host.RunSeconds(3.5f);
+        Assert.Equal(0f, MusicDb(audio), 0.05f);
+
+        // the game slowed down: the dip keeps real time, as the sounds do
+        Clock.TimeScale = 0.2f;
+        Sound.PlaySe("BigBaku", -1);
+        host.RunSeconds(2.2f + 3f);
+        Assert.Equal(0f, MusicDb(audio), 0.05f);
+    }
+
+    [Fact]
+    public void ThePlayersLevelsScaleEverySourceOverTheCallersVolumesAndTrims()
+    {
+        var host = StartMix(out var audio);
+        Sound.PlayLoopSe("Jet", 0);
+        Sound.SetVolumeSe(0.5f, 0);
+        Sound.SetUserVolumeBgm(0.5f);
+        Sound.SetUserVolumeSe(0.25f);
+        Sound.PlaySe("SelectMenu", -1);
+        Sound.PlaySe("Shot", -1);
+        Sound.PlaySe("Hit", 2);
+        host.RunFrames(1);
+
+        float Volume(string clip) => audio.VoiceVolume(audio.Records.Last(r => r.Call is AudioCall.Play or AudioCall.OneShot && r.ClipName == clip).Voice);
+        float jetTrim = MixTargets.Get("Jet").TrimGain, clickTrim = MixTargets.Get("SelectMenu").TrimGain;
+        Assert.Equal(0.4f * 0.5f, Volume("Bgm/Stage01"), 5);
+        Assert.Equal(0.5f * 0.25f * jetTrim, Volume("Jet"), 5);
+        Assert.Equal(0.25f * clickTrim, Volume("SelectMenu"), 5);
+        Assert.Equal(0.25f, Volume("Shot"), 5);
+        Assert.Equal(0.25f, Volume("Hit"), 5);
+
+        // the callers' own volumes are theirs; a channel drops the trim of the clip it played before
+        Assert.Equal(0.4f, Music.Volume);
+        Assert.Equal(0.5f, Channel(0).Volume);
+        Sound.PlaySe("Hit", 0);
+        Assert.Equal(0.5f * 0.25f, Volume("Hit"), 5);
+
+        // out of range is clamped, not a number is ignored; both read back
+        Sound.SetUserVolumeSe(float.NaN);
+        Sound.SetUserVolumeBgm(3f);
+        Assert.Equal(0.25f, Sound.GetUserVolumeSe());
+        Assert.Equal(1f, Sound.GetUserVolumeBgm());
+        Assert.Equal(0.4f, Volume("Bgm/Stage01"), 5);
+
+        // a sound object made again keeps the levels
+        SceneObject.Destroy(Music.Object);
+        host.RunFrames(1);
+        Assert.Equal(1f, Music.MixGain);
+        Assert.Equal(0.25f, Default.MixGain);
+        Assert.Equal(0.25f, Channel(0).MixGain);
+    }
+
+    [Fact]
+    public void MixingAFrameAllocatesNothingAfterWarmUp()
+    {
+        var host = StartMix(out _);
+        AudioSystem.Backend = new SilentAudioBackend();
+        Sound.PlayBgm("Stage01");
+        void Drive(int i)
+        {
+            if (i % 40 == 0) Sound.PlaySe("BigBaku", -1);
+            if (i % 6 == 0) Sound.PlaySe("Baku00", 1);
+            if (i % 5 == 0) Sound.PlaySe("Shot", -1);
+            if (i % 50 == 0) Sound.SetUserVolumeSe(0.5f + (i % 3) * 0.2f);
+        }
+
+        // warm-up runs the same calls, so the sources' voice lists have grown to their most
+        for (int i = 0; i < 300; i++)
+        {
+            Drive(i);
+            Sound.UpdateMix(1f / 60f);
+        }
+
+        host.RunFrames(1);
+
+        // only the mixing is measured: the rest of the frame is not this code's to vouch for
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            Drive(i);
+            Sound.UpdateMix(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Sound.GetDuckDb() < -1f);
+    }
 }

@@ -207,6 +207,52 @@ public sealed class SaveDataTests : IDisposable
         Assert.Equal(1, SaveData.flagData[0]);
     }
 
+    // A stored value as "f:" float, "i:" integer or "s:" string; null is no key at all.
+    [Theory]
+    [InlineData(null, null, 1f, 1f)]
+    [InlineData("f:0.25", "f:0.75", 0.25f, 0.75f)]
+    [InlineData("f:0", "f:1", 0f, 1f)]
+    [InlineData("f:1.7", "f:0.4", 1f, 0.4f)]
+    [InlineData("f:0.3", "f:-0.1", 0.3f, 1f)]
+    [InlineData("i:0", "f:0.5", 1f, 0.5f)]
+    [InlineData("f:0.6", "s:0.5", 0.6f, 1f)]
+    [InlineData("f:3.4E+38", "f:1E-30", 1f, 1E-30f)]
+    public void VolumeLevelsAreSavedAndADamagedOneFallsBackToFullAlone(string? music, string? se, float musicRead, float seRead)
+    {
+        var store = OpenStore();
+        Put(store, "MusicVolume", music);
+        Put(store, "SeVolume", se);
+        store.SetFloat("SightSpeed", 1.35f);
+        store.SetInt("Flag0", 1 << (int)SaveData.Flag.InitData);
+        store.Save();
+
+        Launch();
+        SaveData.Load();
+        Assert.Equal(musicRead, SaveData.musicVolume);
+        Assert.Equal(seRead, SaveData.seVolume);
+        Assert.Equal(musicRead, Sound.GetUserVolumeBgm());
+        Assert.Equal(seRead, Sound.GetUserVolumeSe());
+        Assert.Equal(1.35f, SaveData.sightSpeed);
+        Assert.False(SaveData.GetFlag(SaveData.Flag.Sound));
+
+        SaveData.musicVolume = 0.45f;
+        SaveData.Save();
+        var stored = OpenStore();
+        Assert.Equal(0.45f, stored.GetFloat("MusicVolume", -1f));
+        Assert.Equal(seRead, stored.GetFloat("SeVolume", -1f));
+        Assert.Empty(storeLog);
+    }
+
+    private static void Put(PreferenceStore store, string key, string? value)
+    {
+        if (value == null) return;
+        string v = value[2..];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (value[0] == 'f') store.SetFloat(key, float.Parse(v, inv));
+        else if (value[0] == 'i') store.SetInt(key, int.Parse(v, inv));
+        else store.SetString(key, v);
+    }
+
     [Fact]
     public void ADamagedSaveFileGivesOneClearLineAndTheDefaultsAndIsKeptAside()
     {

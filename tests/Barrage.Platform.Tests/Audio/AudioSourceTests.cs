@@ -350,6 +350,32 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void MixGainMultipliesTheVolumeOfEveryVoiceAndLeavesTheVolumeAsSet()
+    {
+        var src = Source();
+        src.Volume = 0.5f;
+        src.MixGain = 0.5f;
+        src.Clip = Clip("Stage03", 1f);
+        src.Play();
+        src.PlayOneShot(Clip("Hit00", 1f), 0.5f);
+        Assert.Equal(new[] { 0.25f, 0.125f }, backend.Records.Select(r => r.Value));
+
+        src.MixGain = 1f;
+        Assert.Equal(new[] { 0.5f, 0.25f }, backend.Records.Skip(2).Select(r => r.Value));
+        Assert.Equal(0.5f, src.Volume);
+
+        // the same gain again sends nothing; out of range is clamped; not a number is refused
+        src.MixGain = 1f;
+        src.MixGain = 3f;
+        Assert.Equal(4, backend.Records.Count);
+        src.MixGain = -1f;
+        Assert.Equal(0f, src.MixGain);
+        Assert.Equal(new[] { 0f, 0f }, backend.Records.Skip(4).Select(r => r.Value));
+        Assert.Throws<ArgumentOutOfRangeException>(() => src.MixGain = float.NaN);
+        Assert.Equal(0f, src.MixGain);
+    }
+
+    [Fact]
     public void BadInputIsRefusedClearlyAndLosesNothing()
     {
         var src = Source();

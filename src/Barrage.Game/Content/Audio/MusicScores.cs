@@ -168,7 +168,7 @@ internal static class MusicScores
     {
         var s = new Song("StageSelect", 100, 41, Song.Lydian, 0x5E1E)
         {
-            ReverbSize = 0.85f, ReverbDamping = 0.6f, TargetRms = 0.16f, ReverbWet = 1.3f, DelayBeats = 0.75f, DelayFeedback = 0.45f, Swing = 0.08f,
+            ReverbSize = 0.85f, ReverbDamping = 0.6f, ReverbWet = 1.3f, DelayBeats = 0.75f, DelayFeedback = 0.45f, Swing = 0.08f,
         };
         s.Section("a", 8, "0 1 5 4").Section("b", 8, "5 2 1 4");
         s.Drums(SoftKick, 0.56f).Pattern("a,b", "X.......x.......|X.......x.....x.");
@@ -185,7 +185,7 @@ internal static class MusicScores
     // A short fanfare: brass triplet hits climbing to the tonic, a snare roll into the crash.
     private static Song StageStart()
     {
-        var s = new Song("StageStart", 150, 48, Song.Major, 0x5757, loop: false) { TailSeconds = 1.6f, TargetPeak = 0.86f, TargetRms = 0.14f };
+        var s = new Song("StageStart", 150, 48, Song.Major, 0x5757, loop: false) { TailSeconds = 1.6f };
         s.Section("s", 2, "0");
         s.Drums(Kick, 0.56f).Pattern("s", "X...X...X...X...|X...............");
         s.Drums(Snare, 0.40f, 0f, 0.3f).Pattern("s", "x.x.xxxxxxxxXXXX|X...............");
@@ -199,7 +199,7 @@ internal static class MusicScores
     // Slow and falling in A minor, ending on the low tonic.
     private static Song GameOver()
     {
-        var s = new Song("GameOver", 100, 45, Song.Minor, 0x6A3E, loop: false) { TailSeconds = 2.2f, ReverbSize = 0.8f, TargetPeak = 0.86f, TargetRms = 0.14f };
+        var s = new Song("GameOver", 100, 45, Song.Minor, 0x6A3E, loop: false) { TailSeconds = 2.2f, ReverbSize = 0.8f };
         s.Section("s", 2, "0");
         s.Drums(LowTom, 0.50f, 0f, 0.3f).Pattern("s", "X...X...X...X...|X...............");
         s.Drums(Crash, 0.20f, 0f, 0.4f).Pattern("s", "_|X...............");
@@ -212,7 +212,7 @@ internal static class MusicScores
     // The ending: a bright G major fanfare over four bars.
     private static Song AllStageClear()
     {
-        var s = new Song("AllStageClear", 132, 43, Song.Major, 0xA11C, loop: false) { TailSeconds = 2.5f, ReverbSize = 0.7f, TargetPeak = 0.86f, TargetRms = 0.14f };
+        var s = new Song("AllStageClear", 132, 43, Song.Major, 0xA11C, loop: false) { TailSeconds = 2.5f, ReverbSize = 0.7f };
         s.Section("s", 4, "0");
         s.Drums(Kick, 0.56f).Pattern("s", "X...X...X...X...|X...X...X...X...|X...X...X...X...|X...............");
         s.Drums(Snare, 0.46f, 0f, 0.3f).Pattern("s", "....X.......X...|....X.......X...|....X...X.X.XXXX|X...............");

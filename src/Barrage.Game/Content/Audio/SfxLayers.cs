@@ -130,48 +130,16 @@ internal static class SfxLayers
     private static float Taper(int i, int n, int fade) => n - i >= fade ? 1f : (float)(n - i) / fade;
 
     /// <summary>
-    /// Finishes a one-shot: removes DC, fades the last milliseconds to silence, trims trailing
-    /// silence and sets the level so its loudest 50 ms reach <paramref name="loudness"/> RMS with the
-    /// peak kept at or below <paramref name="maxPeak"/>.
+    /// Finishes a one-shot: removes DC, trims trailing silence and fades the last milliseconds to
+    /// silence. Its level is the mix's business (<see cref="MixLevel"/>).
     /// </summary>
-    public static float[] Finish(float[] x, float loudness, float maxPeak = 0.88f)
+    public static float[] Finish(float[] x)
     {
         SignalOps.DcBlock(x, 20f);
         int len = Math.Max(At(0.02f), SignalOps.AudibleLength(1e-4f * SignalOps.Peak(x), x) + At(0.01f));
         if (len < x.Length) x = SignalOps.Resize(x, len);
         SignalOps.FadeOut(x, Math.Min(At(0.02f), x.Length / 4));
         SignalOps.FadeIn(x, 8);
-        Level(x, loudness, maxPeak);
         return x;
-    }
-
-    /// <summary>Scales to a short-term loudness, then soft-limits peaks above the ceiling.</summary>
-    public static void Level(float[] x, float loudness, float maxPeak)
-    {
-        float st = ShortTermRms(x, At(0.05f));
-        if (st < 1e-9f) return;
-        SignalOps.Scale(x, loudness / st);
-        float p = SignalOps.Peak(x);
-        if (p > maxPeak)
-        {
-            // gentle limiting first keeps the punch; the last scale is exact
-            SignalOps.Scale(x, maxPeak * 1.15f / p);
-            SignalOps.SoftLimit(x, maxPeak * 0.8f);
-            SignalOps.Scale(x, maxPeak / SignalOps.Peak(x));
-        }
-    }
-
-    public static float ShortTermRms(float[] x, int window)
-    {
-        window = Math.Max(1, Math.Min(window, x.Length));
-        double sum = 0, best = 0;
-        for (int i = 0; i < x.Length; i++)
-        {
-            sum += x[i] * x[i];
-            if (i >= window) sum -= x[i - window] * x[i - window];
-            if (sum > best) best = sum;
-        }
-
-        return (float)Math.Sqrt(Math.Max(0, best) / window);
     }
 }

@@ -15,13 +15,6 @@ internal static class SignalOps
         return p;
     }
 
-    public static float Rms(float[] x)
-    {
-        double s = 0;
-        for (int i = 0; i < x.Length; i++) s += x[i] * x[i];
-        return x.Length == 0 ? 0f : (float)Math.Sqrt(s / x.Length);
-    }
-
     public static void Scale(float[] x, float gain)
     {
         for (int i = 0; i < x.Length; i++) x[i] *= gain;

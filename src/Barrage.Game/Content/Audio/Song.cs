@@ -54,11 +54,6 @@ internal sealed class Song
     /// <summary>Seconds kept after the last bar of a jingle.</summary>
     public float TailSeconds { get; set; } = 1.5f;
 
-    public float TargetPeak { get; set; } = 0.84f;
-
-    /// <summary>Level the mix is brought to, so the tracks sound equally loud; the peak still wins.</summary>
-    public float TargetRms { get; set; } = 0.2f;
-
     public int Bars
     {
         get

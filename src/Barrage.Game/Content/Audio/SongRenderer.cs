@@ -9,8 +9,10 @@ internal static class SongRenderer
 {
     private const float Sr = SoundLibrary.SampleRate;
     private const float LoopTailSeconds = 4f;
+    private const float UnleveledPeak = 0.84f;
 
-    public static float[] Render(Song song)
+    /// <summary>Renders a song, brought to its row of the mix when it has one (else only kept under full scale).</summary>
+    public static float[] Render(Song song, MixTarget? level = null)
     {
         double sps = song.SamplesPerStep;
         int steps = song.StepCount;
@@ -70,26 +72,11 @@ internal static class SongRenderer
             SignalOps.FadeIn(r, (int)(0.002f * Sr));
         }
 
-        Master(l, r, song.TargetPeak, song.TargetRms);
-        return SignalOps.Interleave(l, r);
+        var mix = SignalOps.Interleave(l, r);
+        if (level != null) MixLevel.Apply(mix, 2, level);
+        else if (SignalOps.Peak(mix) > UnleveledPeak) SignalOps.NormalizePeak(UnleveledPeak, mix);
+        return mix;
     }
-
-    // Sets the mix to the song's loudness through a soft knee (memoryless, so loops stay seamless),
-    // limiting no more than 4 dB, and keeps the peak at or under its target.
-    private static void Master(float[] l, float[] r, float targetPeak, float targetRms)
-    {
-        float peak = MathF.Max(SignalOps.Peak(l), SignalOps.Peak(r));
-        float rms = MathF.Sqrt(0.5f * (Sq(SignalOps.Rms(l)) + Sq(SignalOps.Rms(r))));
-        if (peak < 1e-9f) return;
-        float g = MathF.Min(targetRms / rms, targetPeak * 1.6f / peak);
-        SignalOps.Scale(l, g);
-        SignalOps.Scale(r, g);
-        SignalOps.SoftLimit(l, targetPeak * 0.75f);
-        SignalOps.SoftLimit(r, targetPeak * 0.75f);
-        if (MathF.Max(SignalOps.Peak(l), SignalOps.Peak(r)) > targetPeak) SignalOps.NormalizePeak(targetPeak, l, r);
-    }
-
-    private static float Sq(float v) => v * v;
 
     private static int StepSample(Song song, int step, double sps)
     {

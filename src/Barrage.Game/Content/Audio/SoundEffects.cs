@@ -3,8 +3,8 @@ using static Barrage.Game.SfxLayers;
 namespace Barrage.Game;
 
 /// <summary>
-/// Recipes of the sound effects. Levels are short-term RMS targets so the effects sit together: the
-/// gun (fired 11 times a second) and ticks low, hits in the middle, explosions and jingles on top.
+/// Recipes of the sound effects. Each recipe shapes its sound; the level it is heard at comes from
+/// its row in <see cref="MixTargets"/>.
 /// </summary>
 internal static class SoundEffects
 {
@@ -20,10 +20,10 @@ internal static class SoundEffects
             case "GameOver":
             case "AllStageClear":
                 channels = 2;
-                return SongRenderer.Render(MusicScores.Get(name));
+                return SongRenderer.Render(MusicScores.Get(name), MixTargets.Get(name));
         }
 
-        return name switch
+        float[]? x = name switch
         {
             "Shot" => Shot(),
             "Baku" => Explosion(11, 1.0f, 1.0f, 1.6f),
@@ -47,43 +47,49 @@ internal static class SoundEffects
             "SelectMenu" => SelectMenu(),
             _ => null,
         };
+        if (x != null) MixLevel.Apply(x, 1, MixTargets.Get(name));
+        return x;
     }
 
-    // A short bright crack over a small pitched snap and a tight low punch; done in 90 ms so eleven a
-    // second stay distinct.
+    // A soft-edged pop for a gun that fires eleven times a second all stage: a short low punch, a warm
+    // noisy chuff and only a brief, dulled crack, with the top rolled off; over in about 100 ms so the
+    // shots stay distinct and their tails do not pile up.
     private static float[] Shot()
     {
-        var x = Buffer(0.14f);
-        Noise(x, 0f, 101, 0.0005f, 0.014f, 12000f, 3500f, 0.02f, 1.5f, highPass: 1800f);
-        Tone(x, 0f, Wave.Square, 2400f, 480f, 0.012f, 0.0005f, 0.004f, 0.022f, 0.4f, cutoff: 9000f);
-        Thump(x, 0f, 280f, 95f, 0.012f, 0.026f, 0.65f, drive: 0.5f);
-        return Finish(x, 0.16f, 0.6f);
+        var x = Buffer(0.13f);
+        Thump(x, 0f, 260f, 95f, 0.008f, 0.018f, 0.4f, drive: 0.5f);
+        Noise(x, 0f, 101, 0.0008f, 0.016f, 3000f, 800f, 0.012f, 1.3f, q: 0.8f, highPass: 300f);
+        Noise(x, 0f, 102, 0.0003f, 0.004f, 6000f, 3000f, 0.004f, 0.25f, highPass: 1500f);
+        Tone(x, 0f, Wave.Triangle, 900f, 320f, 0.01f, 0.0008f, 0.003f, 0.018f, 0.22f);
+        var top = Biquad.LowPass(6500f, 0.6f, Sr);
+        top.ProcessInPlace(x, 0, x.Length);
+        return Finish(x);
     }
 
     // Three layers: the low thump, the roaring noise body closing from bright to dark, and crackling debris.
     private static float[] Explosion(ulong seed, float size, float bright, float seconds)
     {
         var x = Buffer(seconds);
-        Noise(x, 0f, seed * 7, 0.0005f, 0.015f, 12000f, 3000f, 0.02f, 0.8f, highPass: 800f);
-        Thump(x, 0f, 150f / size, 38f, 0.05f * size, 0.22f * size, 1.2f, drive: 0.8f);
-        Noise(x, 0.002f, seed * 7 + 1, 0.004f, 0.32f * size, 3800f * bright, 180f, 0.22f * size, 1.1f, rumble: 0.6f, length: seconds - 0.01f);
+        Noise(x, 0f, seed * 7, 0.0005f, 0.015f, 12000f, 3000f, 0.02f, 0.5f, highPass: 800f);
+        Thump(x, 0f, 150f / size, 38f, 0.05f * size, 0.22f * size, 0.8f, drive: 0.8f);
+        Noise(x, 0.002f, seed * 7 + 1, 0.012f, 0.42f * size, 3800f * bright, 180f, 0.28f * size, 1.1f, rumble: 0.6f, length: seconds - 0.01f);
         Crackle(x, 0.05f, seed * 7 + 2, seconds * 0.8f, 90f, 0.35f);
-        return Finish(x, 0.3f);
+        return Finish(x);
     }
 
     // Several blasts in a row, the first one the largest, over a long rolling rumble.
     private static float[] BigBaku()
     {
         var x = Buffer(4.2f);
-        Noise(x, 0f, 201, 0.0005f, 0.02f, 12000f, 2500f, 0.03f, 0.9f, highPass: 600f);
-        Thump(x, 0f, 120f, 30f, 0.09f, 0.45f, 1.4f, drive: 1f);
-        Thump(x, 0.32f, 110f, 34f, 0.07f, 0.3f, 0.8f, drive: 0.8f);
-        Thump(x, 0.71f, 130f, 36f, 0.06f, 0.25f, 0.6f, drive: 0.6f);
-        Noise(x, 0.002f, 202, 0.01f, 0.9f, 3000f, 120f, 0.6f, 1.2f, rumble: 0.75f, length: 4.1f);
-        Noise(x, 0.32f, 203, 0.005f, 0.3f, 4000f, 300f, 0.2f, 0.6f, rumble: 0.5f);
-        Noise(x, 0.71f, 204, 0.005f, 0.25f, 4500f, 300f, 0.15f, 0.5f, rumble: 0.4f);
+        Noise(x, 0f, 201, 0.0005f, 0.02f, 12000f, 2500f, 0.03f, 0.6f, highPass: 600f);
+        Thump(x, 0f, 120f, 30f, 0.09f, 0.45f, 0.75f, drive: 1f);
+        Thump(x, 0.32f, 110f, 34f, 0.07f, 0.3f, 0.6f, drive: 0.8f);
+        Thump(x, 0.71f, 130f, 36f, 0.06f, 0.25f, 0.45f, drive: 0.6f);
+        Noise(x, 0.002f, 202, 0.01f, 1.4f, 3000f, 150f, 1f, 1.5f, rumble: 0.75f, length: 4.1f);
+        Noise(x, 0.32f, 203, 0.005f, 0.4f, 4000f, 300f, 0.25f, 1.1f, rumble: 0.5f);
+        Noise(x, 0.71f, 204, 0.005f, 0.35f, 4500f, 300f, 0.2f, 1f, rumble: 0.4f);
         Crackle(x, 0.1f, 205, 3.2f, 120f, 0.4f);
-        return Finish(x, 0.34f);
+        return Finish(x);
     }
 
     // A bullet on concrete or steel: a dry tick with a short ring.
@@ -92,7 +98,7 @@ internal static class SoundEffects
         var x = Buffer(0.16f);
         Noise(x, 0f, 301, 0.0003f, 0.01f, 7000f, 2500f, 0.01f, 0.8f, q: 1.4f, highPass: 1200f);
         Metal(x, 0f, 1250f, 0.03f, 0.35f, 302);
-        return Finish(x, 0.19f, 0.7f);
+        return Finish(x);
     }
 
     // A bullet on armour: a bright metallic ping the player learns to read as "hitting".
@@ -102,7 +108,7 @@ internal static class SoundEffects
         Noise(x, 0f, 311, 0.0003f, 0.008f, 9000f, 4000f, 0.01f, 0.6f, highPass: 2500f);
         Metal(x, 0f, 1650f, 0.045f, 0.5f, 312);
         Thump(x, 0f, 420f, 180f, 0.01f, 0.02f, 0.35f);
-        return Finish(x, 0.17f, 0.65f);
+        return Finish(x);
     }
 
     // Softer and duller than armour: a thud with a little grit.
@@ -111,7 +117,7 @@ internal static class SoundEffects
         var x = Buffer(0.16f);
         Thump(x, 0f, 320f, 140f, 0.015f, 0.03f, 0.9f, drive: 0.6f);
         Noise(x, 0f, 321, 0.001f, 0.025f, 2200f, 500f, 0.02f, 0.6f, highPass: 200f);
-        return Finish(x, 0.16f, 0.65f);
+        return Finish(x);
     }
 
     // A fly-by: a turbine whine and jet roar bent by the Doppler shift, loudest as it passes.
@@ -147,7 +153,7 @@ internal static class SoundEffects
             x[i] = v * amp;
         }
 
-        return Finish(x, 0.28f);
+        return Finish(x);
     }
 
     // The gunship's own engine, looped under everything: turbine whine and a low rumble. The
@@ -183,7 +189,6 @@ internal static class SoundEffects
         }
 
         SignalOps.RemoveMean(x);
-        Level(x, 0.12f, 0.5f);
         return x;
     }
 
@@ -192,7 +197,7 @@ internal static class SoundEffects
     {
         const float seconds = 1.5f;
         var x = Buffer(seconds);
-        Thump(x, 0f, 200f, 70f, 0.02f, 0.05f, 0.6f, drive: 0.5f);
+        Thump(x, 0f, 200f, 70f, 0.02f, 0.05f, 1.2f, drive: 0.5f);
         var rng = new SynthRandom(501);
         var bp = new StateVariableFilter(800f, 1.6f, Sr);
         var air = new StateVariableFilter(6000f, 0.7f, Sr);
@@ -206,7 +211,7 @@ internal static class SoundEffects
             x[i] += (bp.Band(w) * 0.8f + air.High(w) * 0.15f) * a;
         }
 
-        return Finish(x, 0.22f);
+        return Finish(x);
     }
 
     // An infantry kill: a falling arcade blip over a small pop.
@@ -216,30 +221,30 @@ internal static class SoundEffects
         Tone(x, 0f, Wave.Square, 900f, 140f, 0.08f, 0.002f, 0.05f, 0.06f, 0.35f, cutoff: 3500f);
         Noise(x, 0f, 601, 0.001f, 0.04f, 5000f, 800f, 0.04f, 0.7f, highPass: 300f);
         Thump(x, 0f, 220f, 80f, 0.02f, 0.05f, 0.6f);
-        return Finish(x, 0.2f);
+        return Finish(x);
     }
 
     // A missile shot down: a hard crack and a small burst.
     private static float[] MissileBrake()
     {
         var x = Buffer(0.9f);
-        Noise(x, 0f, 701, 0.0003f, 0.012f, 12000f, 4000f, 0.01f, 1f, highPass: 1500f);
-        Thump(x, 0f, 180f, 55f, 0.03f, 0.1f, 0.9f, drive: 0.7f);
+        Noise(x, 0f, 701, 0.0003f, 0.012f, 12000f, 4000f, 0.01f, 0.7f, highPass: 1500f);
+        Thump(x, 0f, 180f, 55f, 0.03f, 0.1f, 0.6f, drive: 0.7f);
         Noise(x, 0.003f, 702, 0.003f, 0.14f, 5000f, 400f, 0.1f, 0.7f, rumble: 0.4f);
         Metal(x, 0f, 950f, 0.06f, 0.25f, 703);
         Crackle(x, 0.02f, 704, 0.5f, 80f, 0.3f);
-        return Finish(x, 0.26f);
+        return Finish(x);
     }
 
     // The gunship hit: a heavy crunch, a metal clang and a falling electric buzz.
     private static float[] Damage()
     {
         var x = Buffer(0.8f);
-        Thump(x, 0f, 140f, 45f, 0.04f, 0.12f, 1f, drive: 1f);
+        Thump(x, 0f, 140f, 45f, 0.04f, 0.12f, 0.7f, drive: 1f);
         Noise(x, 0f, 801, 0.001f, 0.1f, 6000f, 600f, 0.08f, 0.8f, rumble: 0.3f);
         Metal(x, 0f, 520f, 0.12f, 0.4f, 802);
         Tone(x, 0.01f, Wave.Saw, 330f, 110f, 0.25f, 0.003f, 0.15f, 0.12f, 0.3f, cutoff: 2500f, vibrato: 0.04f, vibRate: 30f);
-        return Finish(x, 0.3f);
+        return Finish(x);
     }
 
     // A mechanical air-raid siren winding up and down twice.
@@ -267,18 +272,18 @@ internal static class SoundEffects
         var wet = new float[x.Length];
         new Reverb(0.7f, 0.4f).Process(x, wet, new float[x.Length], x.Length, 1f);
         for (int i = 0; i < x.Length; i++) x[i] = x[i] * 0.8f + wet[i] * 0.5f;
-        return Finish(x, 0.22f);
+        return Finish(x);
     }
 
     // A heavy machine landing: deep impact, metal clank and the dust settling.
     private static float[] TouchDown()
     {
         var x = Buffer(2f);
-        Thump(x, 0f, 95f, 28f, 0.08f, 0.35f, 1.4f, drive: 0.9f);
-        Metal(x, 0.005f, 180f, 0.35f, 0.4f, 901);
+        Thump(x, 0f, 95f, 28f, 0.08f, 0.35f, 0.5f, drive: 0.9f);
+        Metal(x, 0.005f, 180f, 0.35f, 0.3f, 901);
         Metal(x, 0.09f, 260f, 0.2f, 0.25f, 902);
-        Noise(x, 0f, 903, 0.01f, 0.5f, 2000f, 150f, 0.3f, 0.8f, rumble: 0.7f, length: 1.95f);
-        return Finish(x, 0.32f);
+        Noise(x, 0f, 903, 0.02f, 0.7f, 2000f, 150f, 0.4f, 1.3f, rumble: 0.7f, length: 1.95f);
+        return Finish(x);
     }
 
     // A steel gate slamming shut: hydraulic hiss, the slam, a latch click and the ring.
@@ -290,7 +295,7 @@ internal static class SoundEffects
         Noise(x, 0.12f, 1002, 0.0005f, 0.04f, 8000f, 1500f, 0.03f, 0.8f, highPass: 400f);
         Metal(x, 0.12f, 310f, 0.3f, 0.45f, 1003);
         Metal(x, 0.19f, 1400f, 0.03f, 0.25f, 1004);
-        return Finish(x, 0.3f);
+        return Finish(x);
     }
 
     // A score tick: short and bright, fine to repeat quickly.
@@ -299,7 +304,7 @@ internal static class SoundEffects
         var x = Buffer(0.09f);
         Tone(x, 0f, Wave.Square, 2200f, 1760f, 0.005f, 0.001f, 0.012f, 0.015f, 0.5f, cutoff: 7000f);
         Tone(x, 0f, Wave.Sine, 3520f, 3520f, 0.01f, 0.001f, 0.005f, 0.012f, 0.3f);
-        return Finish(x, 0.14f, 0.6f);
+        return Finish(x);
     }
 
     // Choosing a stage or a continue: a bright rising two-note confirm with a shimmer.
@@ -310,7 +315,7 @@ internal static class SoundEffects
         Tone(x, 0.07f, Wave.Square, 1318.5f, 1318.5f, 0.01f, 0.002f, 0.1f, 0.15f, 0.35f, cutoff: 5000f);
         Tone(x, 0.07f, Wave.Sine, 2637f, 2637f, 0.01f, 0.002f, 0.05f, 0.2f, 0.2f, vibrato: 0.006f, vibRate: 9f);
         Tone(x, 0.07f, Wave.Triangle, 659.25f, 659.25f, 0.01f, 0.002f, 0.1f, 0.15f, 0.3f);
-        return Finish(x, 0.2f);
+        return Finish(x);
     }
 
     // Any other button: a crisp click with a tiny pitch.
@@ -319,6 +324,6 @@ internal static class SoundEffects
         var x = Buffer(0.12f);
         Tone(x, 0f, Wave.Square, 1600f, 1200f, 0.008f, 0.001f, 0.015f, 0.02f, 0.4f, cutoff: 6000f);
         Noise(x, 0f, 1201, 0.0002f, 0.004f, 9000f, 5000f, 0.005f, 0.4f, highPass: 3000f);
-        return Finish(x, 0.15f, 0.6f);
+        return Finish(x);
     }
 }

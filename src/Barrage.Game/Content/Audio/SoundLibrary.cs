@@ -82,7 +82,7 @@ public static class SoundLibrary
         if (name.StartsWith(MusicFolder, StringComparison.Ordinal) && Contains(name))
         {
             var song = MusicScores.Get(name[MusicFolder.Length..]);
-            return new AudioClip(ContentRegistry.SoundFolder + name, SongRenderer.Render(song), 2, SampleRate);
+            return new AudioClip(ContentRegistry.SoundFolder + name, SongRenderer.Render(song, MixTargets.Get(name)), 2, SampleRate);
         }
 
         float[] samples = SoundEffects.Render(name, out int channels)
@@ -103,7 +103,7 @@ public static class SoundLibrary
 
     /// <summary>
     /// Writes every sound as "name.wav" under the folder (music in its Bgm folder) and lists length,
-    /// peak, RMS and loudness; returns the process exit code (0 done, 1 failed).
+    /// true peak and loudness against the mix's target; returns the process exit code (0 done, 1 failed).
     /// </summary>
     public static int ExportAll(string folder)
     {
@@ -113,16 +113,19 @@ public static class SoundLibrary
         {
             Directory.CreateDirectory(folder);
             Prewarm(MusicNames);
-            // loudness: the loudest 400 ms, as RMS
-            Console.WriteLine("name                  seconds  ch  peak dBFS  rms dBFS  loud dBFS");
+            // clip: integrated loudness of the file as played (mono on both speakers; the gun as continuous
+            // fire); heard: with the volume the game plays it at and its trim
+            Console.WriteLine("name                  seconds  ch  peak dBTP  clip LUFS  heard LUFS  target");
             foreach (string name in AllNames)
             {
                 var clip = Render(name);
                 string path = Path.Combine(folder, name.Replace('/', Path.DirectorySeparatorChar) + ".wav");
                 WavFile.Write(path, clip);
-                Console.WriteLine(string.Format(inv, "{0,-20} {1,8:0.000} {2,3} {3,10:0.0} {4,9:0.0} {5,10:0.0}",
-                    name, clip.Length, clip.Channels, Db(SignalOps.Peak(clip.Samples)), Db(SignalOps.Rms(clip.Samples)),
-                    Db(SfxLayers.ShortTermRms(clip.Samples, SampleRate * 2 / 5 * clip.Channels))));
+                var row = MixTargets.Get(name);
+                double loud = MixTargets.Measure(row, clip.Samples, clip.Channels, clip.SampleRate);
+                Console.WriteLine(string.Format(inv, "{0,-20} {1,8:0.000} {2,3} {3,10:0.0} {4,10:0.0} {5,11:0.0} {6,7:0.0}",
+                    name, clip.Length, clip.Channels, Loudness.TruePeak(clip.Samples, clip.Channels), loud,
+                    loud - (row.Render - row.Heard), row.Heard));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -133,6 +136,4 @@ public static class SoundLibrary
 
         return 0;
     }
-
-    private static float Db(float v) => 20f * MathF.Log10(MathF.Max(v, 1e-9f));
 }

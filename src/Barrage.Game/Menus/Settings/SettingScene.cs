@@ -4,8 +4,9 @@ using Barrage.Platform;
 namespace Barrage.Game;
 
 /// <summary>
-/// The settings screen: sound and vibration switches, the three resolution levels, the sight-speed
-/// adjustment (a layer under the menu with a slider and a trial sight), the privacy policy and back.
+/// The settings screen: the sound switch with the music and effects levels under it, the vibration
+/// switch, the three resolution levels, the sight-speed adjustment (a layer under the menu with a slider
+/// and a trial sight), the privacy policy and back.
 /// </summary>
 public static class SettingScene
 {
@@ -37,25 +38,29 @@ public static class SettingScene
     {
         var canvas = MenuWidgets.CreateCanvas("Canvas", 10);
         MenuBackground.Add(canvas.Transform);
-        var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(800f, 700f));
+        var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(800f, 780f));
         MenuWidgets.AddLabel("Title", root, "SETTINGS", 52, MenuArt.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 64f));
-        MenuWidgets.AddPanel("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 440f));
+        MenuWidgets.AddPanel("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 540f));
 
-        float y = 150f;
+        float y = 215f;
         RowLabel(root, "SoundLabel", "SOUND", y);
         Switch<SoundToggle>(root, "SoundToggle", y);
-        y -= 76f;
+        y -= 62f;
+        VolumeRow(root, "Music", "MUSIC", y, music: true);
+        y -= 54f;
+        VolumeRow(root, "Se", "EFFECTS", y, music: false);
+        y -= 68f;
         RowLabel(root, "VibrationLabel", "VIBRATION", y);
         Switch<VibrationToggle>(root, "VibrationToggle", y);
-        y -= 76f;
+        y -= 74f;
         RowLabel(root, "ResolutionLabel", "RESOLUTION", y);
         var group = SceneObject.Create<ToggleGroup>("ResolutionGroup", root);
         for (int level = 0; level < levelNames.Length; level++) Level(root, group, level, new Vector2(-10f + level * 134f, y));
-        y -= 84f;
+        y -= 80f;
         RowLabel(root, "SightLabel", "SIGHT SPEED", y);
         var speed = MenuWidgets.AddButton("SightSpeedButton", root, "ADJUST", new Vector2(0.5f, 0.5f), new Vector2(124f, y), new Vector2(390f, 58f), new Color(0.32f, 0.38f, 0.48f), 24);
         speed.Object.AddComponent<SightSpeedButton>();
-        y -= 84f;
+        y -= 80f;
         var privacy = MenuWidgets.AddButton("PrivacyPolicyButton", root, "PRIVACY POLICY", new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(420f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
         privacy.Object.AddComponent<PrivacyPolicyButton>();
 
@@ -96,6 +101,21 @@ public static class SettingScene
         MenuKey.Add(set.Object, Key.Escape, Key.Enter);
 
         SightArt.Create(canvas.Transform, cameraObj, null);
+    }
+
+    // A level under the sound switch: a caption set in, the slider, and its percentage ("MusicNum", "SeNum").
+    private static void VolumeRow(Transform root, string name, string caption, float y, bool music)
+    {
+        MenuWidgets.AddLabel(name + "Label", root, caption, 22, MenuArt.InkDim, new Vector2(0.5f, 0.5f), new Vector2(-196f, y), new Vector2(230f, 32f), TextAnchor.MiddleLeft);
+        var slider = Slider.Create(name + "Slider", root, new Color(0.12f, 0.15f, 0.22f, 1f), MenuArt.Accent, Color.White, 24f);
+        slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(92f, y), new Vector2(284f, 20f));
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        if (slider.HandleRect != null) slider.HandleRect.SizeDelta = new Vector2(24f, 20f);
+        var num = MenuWidgets.AddLabel(name + "Num", root, "100%", 24, MenuArt.Accent, new Vector2(0.5f, 0.5f), new Vector2(300f, y), new Vector2(96f, 32f), TextAnchor.MiddleLeft);
+        var level = slider.Object.AddComponent<VolumeSlider>();
+        level.music = music;
+        level.valueText = num;
     }
 
     private static void RowLabel(Transform root, string name, string caption, float y) =>
