@@ -249,19 +249,23 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal(before, Directory.GetFileSystemEntries(cwd).Length);
     }
 
-    // (what is at the path, whether it can be used)
+    // (what is at the path, whether it can be used, whether it is only read-only)
     [Theory]
-    [InlineData("missing", true)]
-    [InlineData("missing/below/a/missing/one", true)]
-    [InlineData("folder", true)]
-    [InlineData("file", false)]
-    [InlineData("file/below", false)]
-    public void A_folder_that_cannot_be_used_is_found_before_the_first_save(string what, bool usable)
+    [InlineData("missing", true, false)]
+    [InlineData("missing/below/a/missing/one", true, false)]
+    [InlineData("folder", true, false)]
+    [InlineData("file", false, false)]
+    [InlineData("file/below", false, false)]
+    [InlineData("/proc", false, true)] // a folder that takes no files, even from the superuser
+    public void A_folder_that_cannot_be_used_is_found_before_the_first_save(string what, bool usable, bool readOnly)
     {
+        if (what.StartsWith('/') && !OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(Path.Combine(folder, "folder"));
         File.WriteAllText(Path.Combine(folder, "file"), "x");
-        string? problem = PreferenceStore.CheckFolder(Path.Combine(folder, what));
+        string? problem = PreferenceStore.CheckFolder(Path.Combine(folder, what), out bool onlyReadOnly);
         Assert.True(usable == (problem == null), problem);
+        Assert.Equal(readOnly, onlyReadOnly);
+        Assert.Equal(new[] { "file", "folder" }, Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order());
     }
 
     // Crash points: every file operation of a save, for each situation the save can meet. After a kill at any

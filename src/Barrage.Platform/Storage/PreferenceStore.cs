@@ -131,12 +131,13 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// What is wrong with using folder, or null when it can be used: not a folder, cannot be made, or (when it
-    /// exists) cannot be written to. Writes nothing but the empty lock file.
+    /// What is wrong with using folder, or null when it can be used: not a folder, cannot be made, or (readOnly)
+    /// an existing folder that cannot be written to (a file is made there and deleted again).
     /// </summary>
-    public static string? CheckFolder(string folder)
+    public static string? CheckFolder(string folder, out bool readOnly)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        readOnly = false;
         if (File.Exists(folder)) return $"{folder} is a file, not a folder";
         string? existing = folder;
         while (existing != null && !Directory.Exists(existing))
@@ -146,13 +147,18 @@ public sealed class PreferenceStore
         }
 
         if (existing != folder) return null;
+        string probe = Path.Combine(folder, $"{TempFileName}-probe-{Guid.NewGuid():N}");
         try
         {
-            using var probe = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            readOnly = true;
             return $"{folder} cannot be written to ({e.Message})";
         }
     }
