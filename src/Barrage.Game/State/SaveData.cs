@@ -101,20 +101,20 @@ public static class SaveData
             {
                 synced = kind == PreferenceKind.Int ? (double)s.GetInt(key.Key) : s.GetFloat(key.Key);
                 value = key.Fix(synced);
-                if (value != synced) (fixes ??= new()).Add($"\"{key.Key}\" {Number(synced)} is outside {Number(key.Min)} to {Number(key.Max)}, using {Number(value)}");
+                if (value != synced) (fixes ??= new()).Add($"\"{key.Key}\" is {Number(synced)}, outside {Number(key.Min)} to {Number(key.Max)}: using {Number(value)}");
             }
             else if (kind != null)
             {
                 // Written back at the next save in the right type.
                 synced = double.NaN;
-                (fixes ??= new()).Add($"\"{key.Key}\" is stored as {kind} rather than {key.Kind}, using {Number(value)}");
+                (fixes ??= new()).Add($"\"{key.Key}\" is stored as {kind}, not {key.Kind}: using {Number(value)}");
             }
 
             key.Set(state, value);
             state.synced[i] = synced;
         }
 
-        if (fixes != null) s.Report("preferences: corrected " + string.Join("; ", fixes));
+        if (fixes != null) s.Report("preferences: corrected each of these alone, keeping the rest: " + string.Join("; ", fixes));
 
         // The fields now hold what the store holds, not what a preview made up: saving may go on.
         if (state.writesHeld && state.holdLiftsOnLoad) state.writesHeld = false;

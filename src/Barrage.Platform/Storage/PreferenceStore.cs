@@ -352,18 +352,18 @@ public sealed class PreferenceStore
         var (primary, content, why) = ReadOne(file);
         if (primary == FileState.Good)
         {
-            if (content!.Note != null) message = $"{file} {content.Note}";
+            if (content!.Note != null) message = $"{file} {content.Note}.";
             return new Read(primary, content.Values, content.Unknown);
         }
 
         var (backupState, backup, backupWhy) = ReadOne(BackupPath);
         if (primary == FileState.Missing && backupState == FileState.Missing) return new Read(primary, new(StringComparer.Ordinal), new());
 
-        string kept = primary == FileState.Damaged ? $" (the next save keeps it as {DamagedFileName}-<time>)"
+        string kept = primary == FileState.Damaged ? $" (the next save keeps the damaged file as {DamagedFileName}-<time>)"
             : primary == FileState.Folder ? " (the next save moves it aside)" : "";
         if (backupState == FileState.Good)
         {
-            message = $"{file} {why}; read the backup{kept}";
+            message = $"{file} {why}. The game read the backup{kept}.";
             return new Read(primary, backup!.Values, backup.Unknown);
         }
 
@@ -385,9 +385,9 @@ public sealed class PreferenceStore
         }
 
         string backupText = backupState == FileState.Missing ? "there is no backup" : $"the backup {backupWhy}";
-        string result = salvaged.Count == 0 ? "using defaults"
-            : $"kept {salvaged.Count} entries that still read" + (fromBackup > 0 ? $" ({fromBackup} from the backup)" : "");
-        message = $"{file} {why} and {backupText}; {result}{kept}";
+        string result = salvaged.Count == 0 ? "uses the defaults"
+            : $"kept the {salvaged.Count} entries that still read" + (fromBackup > 0 ? $" ({fromBackup} of them from the backup)" : "");
+        message = $"{file} {why}; and {backupText}. The game {result}{kept}.";
         return new Read(primary, salvaged, unknown);
     }
 
@@ -416,15 +416,17 @@ public sealed class PreferenceStore
         return (FileState.Damaged, content, Describe(content));
     }
 
+    // "is damaged: it does not match its checksum; "Score7" should be a whole number but is String"
     private static string Describe(PreferenceFileContent content)
     {
+        static string Phrase(string p) => p.StartsWith("is ", StringComparison.Ordinal) || p.StartsWith('"') ? p : "it " + p;
         var list = content.Problems;
-        string first = list[0].StartsWith("is ", StringComparison.Ordinal) ? list[0] : "is damaged: it " + list[0];
-        if (list.Count == 1) return first;
+        string first = list[0].StartsWith("is ", StringComparison.Ordinal) ? list[0] : "is damaged: " + Phrase(list[0]);
         int shown = Math.Min(list.Count - 1, MaxProblemsListed);
-        string rest = string.Join(", ", list.GetRange(1, shown));
-        if (list.Count - 1 > shown) rest += $" and {list.Count - 1 - shown} more";
-        return $"{first} ({rest})";
+        var parts = new List<string> { first };
+        for (int i = 1; i <= shown; i++) parts.Add(Phrase(list[i]));
+        if (list.Count - 1 > shown) parts.Add($"and {list.Count - 1 - shown} more");
+        return string.Join("; ", parts);
     }
 
     // Three-way: what this store changed since it last read or wrote the file wins; the rest is the other copy's.

@@ -35,30 +35,30 @@ public sealed class WindowChecksTests
         Assert.Contains($"using {expectedW}x{expectedH}", note);
     }
 
-    // (needs a display variable, DISPLAY, WAYLAND_DISPLAY, XDG_RUNTIME_DIR, whether X opens (null: no libX11),
+    // (needs a display variable, DISPLAY, WAYLAND_DISPLAY, XDG_RUNTIME_DIR, what is wrong with the X server ("": nothing),
     //  sockets that exist, window possible, what the reason says)
     [Theory]
-    [InlineData(false, null, null, null, false, "", true, "")]
-    [InlineData(true, null, null, null, false, "", false, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
-    [InlineData(true, "", "", "/run/user/1", false, "", false, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
-    [InlineData(true, ":0", null, null, true, "", true, "")]
-    [InlineData(true, ":99", null, null, false, "", false, "DISPLAY=:99 names no X server that answers")]
-    [InlineData(true, ":0", null, null, null, "", false, "libX11 cannot be loaded")]
-    [InlineData(true, null, "wayland-0", "/run/user/1", false, "/run/user/1/wayland-0", true, "")]
-    [InlineData(true, null, "wayland-9", "/run/user/1", false, "/run/user/1/wayland-0", false, "WAYLAND_DISPLAY=wayland-9 names no socket (/run/user/1/wayland-9)")]
-    [InlineData(true, null, "wayland-0", null, false, "/run/user/1/wayland-0", false, "XDG_RUNTIME_DIR is not")]
-    [InlineData(true, null, "/tmp/sock", null, false, "/tmp/sock", true, "")]
-    [InlineData(true, ":99", "wayland-0", "/run/user/1", false, "/run/user/1/wayland-0", true, "")]
-    [InlineData(true, ":99", "wayland-9", "/run/user/1", false, "", false, "DISPLAY=:99 names no X server that answers; WAYLAND_DISPLAY=wayland-9")]
+    [InlineData(false, null, null, null, "names no X server that answers", "", true, "")]
+    [InlineData(true, null, null, null, "", "", false, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(true, "", "", "/run/user/1", "", "", false, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(true, ":0", null, null, "", "", true, "")]
+    [InlineData(true, ":99", null, null, "names no X server that answers", "", false, "DISPLAY=:99 names no X server that answers")]
+    [InlineData(true, ":1", null, null, "names an X server that refuses this user (No protocol specified)", "", false, "refuses this user")]
+    [InlineData(true, null, "wayland-0", "/run/user/1", "", "/run/user/1/wayland-0", true, "")]
+    [InlineData(true, null, "wayland-9", "/run/user/1", "", "/run/user/1/wayland-0", false, "WAYLAND_DISPLAY=wayland-9 names no socket (/run/user/1/wayland-9)")]
+    [InlineData(true, null, "wayland-0", null, "", "/run/user/1/wayland-0", false, "XDG_RUNTIME_DIR is not")]
+    [InlineData(true, null, "/tmp/sock", null, "", "/tmp/sock", true, "")]
+    [InlineData(true, ":99", "wayland-0", "/run/user/1", "names no X server that answers", "/run/user/1/wayland-0", true, "")]
+    [InlineData(true, ":99", "wayland-9", "/run/user/1", "names no X server that answers", "", false, "DISPLAY=:99 names no X server that answers; WAYLAND_DISPLAY=wayland-9")]
     public void AWindowIsAskedForOnlyWhereADisplayAnswers(
-        bool needsVariable, string? display, string? wayland, string? runtimeDir, bool? xOpens, string sockets, bool ok, string says)
+        bool needsVariable, string? display, string? wayland, string? runtimeDir, string xProblem, string sockets, bool ok, string says)
     {
         var existing = sockets.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
         var tried = new List<string>();
         bool possible = DisplayCheck.Decide(needsVariable, display, wayland, runtimeDir, d =>
         {
             tried.Add(d);
-            return xOpens;
+            return xProblem.Length == 0 ? null : xProblem;
         }, existing.Contains, out string reason);
 
         Assert.Equal(ok, possible);
