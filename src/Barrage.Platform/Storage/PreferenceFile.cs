@@ -27,9 +27,6 @@ internal sealed class PreferenceFileContent
     /// <summary>What is wrong with the file, most important first; empty when it is sound.</summary>
     public List<string> Problems { get; } = new();
 
-    /// <summary>Entries that could not be read.</summary>
-    public int Dropped { get; set; }
-
     /// <summary>What was mended in a sound file (a section name its checksum proves), worth a line.</summary>
     public string? Note { get; set; }
 
@@ -233,12 +230,10 @@ internal static class PreferenceFile
     {
         if (value is not { } v)
         {
-            content.Dropped++;
             content.Problems.Add($"\"{key}\" should be {Expected(kind)} but is {found}");
         }
         else if (!content.Values.TryAdd(key, v))
         {
-            content.Dropped++;
             content.Problems.Add($"\"{key}\" appears twice (kept the first)");
         }
     }
@@ -355,7 +350,7 @@ internal static class PreferenceFile
             s.SkipSpace();
             if (key == null || !s.Eat(':'))
             {
-                content.Dropped++;
+                content.Problems.Add("has an entry whose name cannot be read");
                 s.SkipToSeparator();
                 continue;
             }
@@ -364,7 +359,6 @@ internal static class PreferenceFile
             string? token = s.SkipValue();
             if (token == null)
             {
-                content.Dropped++;
                 content.Problems.Add($"\"{key}\" is cut off");
                 return;
             }
