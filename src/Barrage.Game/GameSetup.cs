@@ -42,7 +42,17 @@ public static class GameSetup
         StageScenes.Register();
         ScreenScenes.Register();
         AutoPilot.Install();
+        SceneManager.SceneLoaded += HoldWritesOutsidePlay;
     }
+
+    /// <summary>
+    /// Whether <paramref name="sceneName"/> is one a player reaches in play (menus, stages, the screens after a
+    /// run); every other scene (previews, showcases, benches) fakes what it shows and writes no records or settings.
+    /// </summary>
+    public static bool IsPlayScene(string sceneName) =>
+        sceneName is TitleScene.Name or StageSelectScene.Name or StageStartScene.Name or HighScoreScene.Name or SettingScene.Name
+            or ResultScreen.Name or GameOverScreen.Name or EndingScreen.Name
+        || AutoPilot.IsStageScene(sceneName);
 
     /// <summary>Adds the run's state to a state-log line.</summary>
     public static void WriteState(Utf8JsonWriter w)
@@ -50,6 +60,12 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(w);
         GameStatus.WriteState(w);
         WriteStageState(w);
+        AutoPilot.WriteState(w);
+    }
+
+    private static void HoldWritesOutsidePlay(Scene scene)
+    {
+        if (!IsPlayScene(scene.Name)) SaveData.HoldWrites($"\"{scene.Name}\" shows a made-up run");
     }
 
     // The stage in play: wave, roster, missiles in flight and what the camera watches.

@@ -18,20 +18,28 @@ public static class DesktopApp
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        if (!DisplayCheck.Available(out string why))
+        if (!DisplayCheck.Available(out string why, out var screen))
         {
             EngineLog.Error("desktop: " + why);
             return 2;
         }
 
+        // Never ask the window system for more than the screen: it hangs or dies rather than refusing.
+        var (width, height) = WindowFit.Fit(options.Width, options.Height, screen.Width, screen.Height, 0, out _);
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        InitWindow(width, height, options.Title);
         if (!IsWindowReady())
         {
             EngineLog.Error("desktop: no window could be opened (is a display available?)");
             return 2;
         }
+
+        // Now the monitor and the GPU can be asked: the final size, and one line when it is not the one asked for.
+        int monitor = GetCurrentMonitor();
+        var fit = WindowFit.Fit(options.Width, options.Height, GetMonitorWidth(monitor), GetMonitorHeight(monitor), GlLimits.MaxPictureSide(), out string? note);
+        if (note != null) EngineLog.Warn("desktop: " + note);
+        if (fit != (width, height)) SetWindowSize(fit.Width, fit.Height);
 
         var backend = new GlBackend();
         RaylibUiPainter? painter = null;

@@ -9,13 +9,15 @@ namespace Barrage.Platform.Desktop;
 /// </summary>
 public static unsafe class DesktopBench
 {
-    /// <summary>Opens an uncapped window (no vsync, no frame limit); false when none can be opened.</summary>
-    public static bool OpenWindow(int width, int height)
+    /// <summary>Opens an uncapped window (no vsync, no frame limit); false, saying why, when none can be opened.</summary>
+    public static bool OpenWindow(int width, int height, out string why)
     {
-        if (!DisplayCheck.Available(out _)) return false;
+        if (!DisplayCheck.Available(out why)) return false;
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         InitWindow(width, height, "Barrage bench");
+        why = "no window could be opened";
         if (!IsWindowReady()) return false;
+        why = "";
         SetTargetFPS(0);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         return true;

@@ -67,12 +67,21 @@ internal sealed class CommandLine
     {
         var c = new CommandLine();
         error = null;
+        string? optionAsValue = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             string? Next()
             {
                 if (i + 1 >= args.Length) return null;
+
+                // An option where a value belongs is a value left out, never a folder or scene named "--autoplay".
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    optionAsValue ??= $"{a} needs a value, but the option {args[i + 1]} follows it";
+                    return null;
+                }
+
                 return args[++i];
             }
 
@@ -126,6 +135,8 @@ internal sealed class CommandLine
                     break;
             }
 
+            // Said instead of the option's usual complaint, which would not mention the option in the way.
+            if (optionAsValue != null) error = optionAsValue;
             if (error != null) return null;
         }
 

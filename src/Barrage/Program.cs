@@ -23,7 +23,10 @@ internal static class Program
         }
 
         if (cl.ExportSounds != null) return SoundLibrary.ExportAll(cl.ExportSounds);
-        if (cl.Bench != null) return BenchCommand.Run(cl.Bench, Console.Out, cl.ShortBench);
+        if (cl.Bench != null) return BenchCommand.Run(cl.Bench, Console.Out, cl.ShortBench, cl.Headless);
+
+        // Said now, not at the first save minutes into a run: a --prefs that is no folder stops here.
+        if (!CheckPrefs(cl.PrefsDir)) return 2;
 
         // One game per process; the host runs the context the registrations went into.
         var game = EngineContext.StartNew();
@@ -55,6 +58,22 @@ internal static class Program
         int code = cl.Headless ? RunHeadless(cl, scene, options, log, game) : RunDesktop(cl, scene, options, log);
         log?.AtExit();
         return code;
+    }
+
+    private static bool CheckPrefs(string? prefsDir)
+    {
+        string? folder = PreferenceStore.DefaultFolder(prefsDir, out _);
+        if (folder == null) return true; // the store says once that it cannot save
+        string? problem = PreferenceStore.CheckFolder(folder, out bool readOnly);
+        if (problem == null) return true;
+        if (prefsDir != null && !readOnly)
+        {
+            Console.Error.WriteLine($"Barrage: --prefs cannot be used: {problem}");
+            return false;
+        }
+
+        Console.Error.WriteLine($"Barrage: settings and records will not be saved: {problem}");
+        return true;
     }
 
     private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, EngineContext game)

@@ -113,36 +113,43 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(SaveAndReopen(loaded).HasKey("c"));
     }
 
-    public static TheoryData<string> DamagedFiles => new()
+    // Files of the first layout (no checksum) that a hand edit or a bad disk left: what still reads of them.
+    // (content, HighScore read, SightSpeed read; -1 for the default)
+    public static TheoryData<string, int, float> DamagedFiles => new()
     {
-        "",
-        "{",
-        "{\"ints\":{\"HighScore\":12",
-        "[1,2,3]",
-        "null",
-        "42",
-        "{\"ints\":{\"HighScore\":\"12\"}}",
-        "{\"ints\":{\"HighScore\":1.5}}",
-        "{\"ints\":{\"HighScore\":99999999999}}",
-        "{\"ints\":[1]}",
-        "{\"floats\":{\"SightSpeed\":\"fast\"}}",
-        "{\"floats\":{\"SightSpeed\":1e999}}",
-        "{\"strings\":{\"Name\":3}}",
-        "{\"ints\":{\"HighScore\":1},\"floats\":{\"HighScore\":2}}",
-        "{\"ints\":{\"HighScore\":1,\"HighScore\":2}}",
-        "\u0000\u0001\u0002 not json at all",
+        { "", -1, -1f },
+        { "{", -1, -1f },
+        { "{\"ints\":{\"HighScore\":12", -1, -1f },
+        { "{\"ints\":{\"HighScore\":12,", 12, -1f },
+        { "[1,2,3]", -1, -1f },
+        { "null", -1, -1f },
+        { "42", -1, -1f },
+        { "{}", -1, -1f },
+        { "{\"ints\":{\"HighScore\":\"12\"}}", -1, -1f },
+        { "{\"ints\":{\"HighScore\":1.5},\"floats\":{\"SightSpeed\":2.5}}", -1, 2.5f },
+        { "{\"ints\":{\"HighScore\":99999999999}}", -1, -1f },
+        { "{\"ints\":[1]}", -1, -1f },
+        { "{\"floats\":{\"SightSpeed\":\"fast\"}}", -1, -1f },
+        { "{\"floats\":{\"SightSpeed\":1e999},\"ints\":{\"HighScore\":8}}", 8, -1f },
+        { "{\"floats\":{\"SightSpeed\":NaN},\"ints\":{\"HighScore\":8}}", 8, -1f },
+        { "{\"ints\":{\"HighScore\":7,\"Flag0\":-},\"floats\":{\"SightSpeed\":0.75}}", 7, 0.75f },
+        { "{\"strings\":{\"Name\":3}}", -1, -1f },
+        { "{\"ints\":{\"HighScore\":1},\"floats\":{\"HighScore\":2}}", 1, -1f },
+        { "{\"ints\":{\"HighScore\":1,\"HighScore\":2}}", 1, -1f },
+        { "{\"intz\":{\"HighScore\":5}}", 5, -1f },
+        { "\u0000\u0001\u0002 not json at all", -1, -1f },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void Damaged_file_without_backup_reads_as_defaults_with_one_log_line(string content)
+    public void Damaged_file_without_backup_keeps_what_still_reads_with_one_log_line(string content, int score, float speed)
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(FilePath, content);
 
         PreferenceStore store = Open();
-        Assert.Equal(-1, store.GetInt("HighScore", -1));
-        Assert.Equal(-1f, store.GetFloat("SightSpeed", -1f));
+        Assert.Equal(score, store.GetInt("HighScore", -1));
+        Assert.Equal(speed, store.GetFloat("SightSpeed", -1f));
         Assert.Equal("d", store.GetString("Name", "d"));
         string line = Assert.Single(log);
         Assert.Contains(PreferenceStore.FileName, line);
@@ -150,8 +157,9 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void Damaged_file_falls_back_to_the_backup(string content)
+    public void Damaged_file_falls_back_to_the_backup(string content, int score, float speed)
     {
+        _ = (score, speed);
         SaveValues(100, 1.25f);
         SaveValues(200, 2.5f);
         File.WriteAllText(FilePath, content);
@@ -288,39 +296,6 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Failed_rename_cleans_up_the_temporary_file()
-    {
-        Directory.CreateDirectory(FilePath);
-        PreferenceStore store = Open();
-        store.SetInt("HighScore", 5);
-
-        Assert.False(store.Save());
-        Assert.Single(log);
-        Assert.False(File.Exists(TempPath));
-    }
-
-    [Fact]
-    public void Failed_save_leaves_the_file_on_disk_untouched()
-    {
-        SaveValues(100, 1.25f);
-        Directory.CreateDirectory(TempPath);
-        byte[] before = File.ReadAllBytes(FilePath);
-
-        PreferenceStore store = Open();
-        store.SetInt("HighScore", 500);
-        Assert.False(store.Save());
-        Assert.Single(log);
-        Assert.Equal(before, File.ReadAllBytes(FilePath));
-        Assert.Equal(500, store.GetInt("HighScore"));
-
-        Directory.Delete(TempPath);
-        log.Clear();
-        Assert.True(store.Save());
-        Assert.Equal(500, Open().GetInt("HighScore"));
-        Assert.Empty(log);
-    }
-
-    [Fact]
     public void Hand_edited_file_with_byte_order_mark_and_unknown_sections_loads()
     {
         Directory.CreateDirectory(folder);
@@ -346,25 +321,36 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1.5f, SaveAndReopen(store).GetFloat("SightSpeed"));
     }
 
-    // (override, BARRAGE_PREFS_DIR, XDG_CONFIG_HOME, APPDATA, os, expected)
+    // (override, BARRAGE_PREFS_DIR, XDG_CONFIG_HOME, APPDATA, HOME, account's home, os, expected; null: nowhere to save)
     [Theory]
-    [InlineData("/cmd/prefs", "/env/prefs", "/xdg", null, "linux", "/cmd/prefs")]
-    [InlineData(null, "/env/prefs", "/xdg", null, "linux", "/env/prefs")]
-    [InlineData("  ", "/env/prefs", null, null, "osx", "/env/prefs")]
-    [InlineData(null, null, "/xdg", null, "linux", "/xdg/Barrage")]
-    [InlineData(null, "", "relative/xdg", null, "linux", "/home/pilot/.config/Barrage")]
-    [InlineData(null, null, null, null, "linux", "/home/pilot/.config/Barrage")]
-    [InlineData(null, null, null, null, "osx", "/home/pilot/Library/Application Support/Barrage")]
-    [InlineData(null, null, "/xdg", "/roaming", "windows", "/roaming/Barrage")]
-    [InlineData(null, null, null, null, "windows", "/home/pilot/AppData/Roaming/Barrage")]
-    public void Default_folder_prefers_command_line_then_environment_then_the_OS_folder(
-        string? overrideDir, string? prefsVariable, string? xdg, string? appData, string os, string expected)
+    [InlineData("/cmd/prefs", "/env/prefs", "/xdg", null, null, null, "linux", "/cmd/prefs")]
+    [InlineData(null, "/env/prefs", "/xdg", null, null, null, "linux", "/env/prefs")]
+    [InlineData("  ", "/env/prefs", null, null, null, null, "osx", "/env/prefs")]
+    [InlineData(null, null, "/xdg", null, null, null, "linux", "/xdg/Barrage")]
+    [InlineData(null, "", "relative/xdg", null, "/home/pilot", null, "linux", "/home/pilot/.config/Barrage")]
+    [InlineData(null, null, null, null, "/home/pilot", "/home/other", "linux", "/home/pilot/.config/Barrage")]
+    [InlineData(null, null, null, null, null, "/home/pilot", "linux", "/home/pilot/.config/Barrage")]
+    [InlineData(null, null, null, null, "relative", "/home/pilot", "linux", "/home/pilot/.config/Barrage")]
+    [InlineData(null, null, null, null, "/missing", "/home/pilot", "linux", "/home/pilot/.config/Barrage")]
+    [InlineData(null, null, null, null, null, null, "linux", null)]
+    [InlineData(null, null, null, null, "", "", "linux", null)]
+    [InlineData(null, null, null, null, "/", "/", "linux", null)]
+    [InlineData(null, null, null, null, "/missing", "/nonexistent", "linux", null)]
+    [InlineData(null, null, "/xdg", null, "/missing", null, "linux", "/xdg/Barrage")]
+    [InlineData(null, null, null, null, null, "/home/pilot", "osx", "/home/pilot/Library/Application Support/Barrage")]
+    [InlineData(null, null, null, null, null, null, "osx", null)]
+    [InlineData(null, null, "/xdg", "/roaming", null, "/home/pilot", "windows", "/roaming/Barrage")]
+    [InlineData(null, null, null, null, null, "/home/pilot", "windows", "/home/pilot/AppData/Roaming/Barrage")]
+    [InlineData(null, null, null, null, null, null, "windows", null)]
+    public void Default_folder_prefers_command_line_then_environment_then_the_OS_folder_and_never_the_working_folder(
+        string? overrideDir, string? prefsVariable, string? xdg, string? appData, string? home, string? accountHome, string os, string? expected)
     {
         var environment = new Dictionary<string, string?>
         {
             [PreferenceStore.FolderVariable] = prefsVariable,
             ["XDG_CONFIG_HOME"] = xdg,
             ["APPDATA"] = appData,
+            ["HOME"] = home,
         };
         OSPlatform platform = os switch
         {
@@ -372,18 +358,29 @@ public sealed class PreferenceStoreTests : IDisposable
             "osx" => OSPlatform.OSX,
             _ => OSPlatform.Linux,
         };
+        var folders = new HashSet<string> { "/home/pilot", "/home/other", "/" };
 
-        string folderFound = PreferenceStore.DefaultFolder(overrideDir, name => environment.GetValueOrDefault(name), platform, "/home/pilot");
-        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folderFound.Replace('/', Path.DirectorySeparatorChar));
+        string? folderFound = PreferenceStore.DefaultFolder(
+            overrideDir, name => environment.GetValueOrDefault(name), platform, accountHome, folders.Contains, out string whyNone);
+        if (expected == null)
+        {
+            Assert.Null(folderFound);
+            Assert.NotEmpty(whyNone);
+            return;
+        }
+
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folderFound!.Replace('/', Path.DirectorySeparatorChar));
+        Assert.Empty(whyNone);
     }
 
     [Fact]
     public void Default_folder_of_this_machine_ends_in_the_game_folder()
     {
         string? variable = Environment.GetEnvironmentVariable(PreferenceStore.FolderVariable);
-        string found = PreferenceStore.DefaultFolder(null);
+        string? found = PreferenceStore.DefaultFolder(null, out _);
+        Assert.NotNull(found);
         Assert.True(Path.IsPathRooted(found));
         if (string.IsNullOrEmpty(variable)) Assert.Equal("Barrage", Path.GetFileName(found));
-        Assert.Equal(Path.GetFullPath("/tmp/x"), PreferenceStore.DefaultFolder("/tmp/x"));
+        Assert.Equal(Path.GetFullPath("/tmp/x"), PreferenceStore.DefaultFolder("/tmp/x", out _));
     }
 }

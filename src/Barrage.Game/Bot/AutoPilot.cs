@@ -68,6 +68,25 @@ public sealed class AutoPilot : SceneService<AutoPilot>
     /// <summary>Frames in which the pilot chose a missile over an enemy.</summary>
     public int missileFrames;
 
+    /// <summary>What the pilot is doing.</summary>
+    public enum PilotState
+    {
+        /// <summary>Tapping through the menus and the screens after a run.</summary>
+        Tapping,
+
+        /// <summary>Flying the stage: aiming and firing.</summary>
+        Flying,
+
+        /// <summary>In the stage but hands off the sight (paused, the tally, out of life, no sight yet).</summary>
+        Waiting,
+
+        /// <summary>Done with Score Attack (<see cref="scoreAttackSeconds"/> flown): the mouse is the player's again.</summary>
+        HandsOff,
+    }
+
+    /// <summary>What the pilot did this frame.</summary>
+    public PilotState state { get; private set; }
+
     private int liftFrames;
     private Vector2 lastDrag;
     private Vector2 lastReticle;
@@ -113,13 +132,18 @@ public sealed class AutoPilot : SceneService<AutoPilot>
         float realDt = Clock.UnscaledDeltaTime;
         if (!inStage)
         {
+            state = PilotState.Tapping;
             tapper.Step(false, realDt);
             return;
         }
 
+        // Done with the stage's fight: the player's pause and the rest of the clock are theirs.
+        if (state == PilotState.HandsOff && !GameStatus.stageClear) return;
+
         if (Pause.pause || GameStatus.stageClear)
         {
             // The tally or the continue question: hands off the sight, and a tap once it waits for one.
+            state = PilotState.Waiting;
             if (!tapper.Pressing) LetGo();
             tapper.Step(true, realDt);
             return;
@@ -131,6 +155,7 @@ public sealed class AutoPilot : SceneService<AutoPilot>
 
         if (sight == null || cam == null || cam.IsDestroyed || GameStatus.IsDead())
         {
+            state = PilotState.Waiting;
             LetGo();
             return;
         }
@@ -140,9 +165,15 @@ public sealed class AutoPilot : SceneService<AutoPilot>
         flown += dt;
         if (GameStatus.IsGameMode(GameStatus.GameMode.ScoreAttack) && flown > scoreAttackSeconds)
         {
+            // The lift of the finger reaches the sight (a release), then the pointer is the device's again.
             LetGo();
+            Input.ClearVirtualPointer();
+            state = PilotState.HandsOff;
+            EngineLog.Info($"autoplay: the pilot lets go after {scoreAttackSeconds:0} s of Score Attack so the clock can run out; the mouse is yours");
             return;
         }
+
+        state = PilotState.Flying;
 
         hand.canvasHeight = Reference(sight).Y;
         var reticle = Reticle(sight, out bool atEdge);
@@ -162,6 +193,31 @@ public sealed class AutoPilot : SceneService<AutoPilot>
         if (instance != this) return;
         instance = null;
         Input.ClearVirtualPointer();
+    }
+
+    /// <summary>Adds the pilot of the current scene to a state-log line: "pilot" null without one.</summary>
+    public static void WriteState(System.Text.Json.Utf8JsonWriter w)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        var pilot = instance;
+        if (pilot == null || pilot.IsDestroyed)
+        {
+            w.WriteNull("pilot");
+            return;
+        }
+
+        w.WriteStartObject("pilot");
+        w.WriteString("state", pilot.state switch
+        {
+            PilotState.Flying => "flying",
+            PilotState.Waiting => "waiting",
+            PilotState.HandsOff => "handsOff",
+            _ => "tapping",
+        });
+        w.WriteNumber("flown", MathF.Round(pilot.flown, 2));
+        if (GameStatus.IsGameMode(GameStatus.GameMode.ScoreAttack)) w.WriteNumber("handsOffAt", pilot.scoreAttackSeconds);
+        w.WriteBoolean("pointer", Input.VirtualPointerActive);
+        w.WriteEndObject();
     }
 
     private static void OnSceneLoaded(Scene scene)

@@ -143,9 +143,12 @@ public partial class CameraMove : SceneService<CameraMove>
         var anchor = cam.AnchorPosition;
         float speedSq = velocity.LengthSquared();
 
-        // A missile at rest has no time to target; aim at the anchor itself rather than at infinity.
-        if (!(speedSq > 0f)) return anchor;
-        return anchor + cam.moveSpeed * (Vector3.DistanceSquared(missilePos, anchor) / speedSq) * 0.3f;
+        // A missile at rest, or so nearly at rest that the lead time overflows (a speed of 1e-20 m/s was seen),
+        // has no time to target: aim at the anchor itself rather than at infinity.
+        float lead = Vector3.DistanceSquared(missilePos, anchor) / speedSq * 0.3f;
+        if (!(speedSq > 0f) || !float.IsFinite(lead)) return anchor;
+        var point = anchor + cam.moveSpeed * lead;
+        return float.IsFinite(point.X) && float.IsFinite(point.Y) && float.IsFinite(point.Z) ? point : anchor;
     }
 
     /// <summary>Shakes the view with at least this strength for at least this long; nothing without a camera.</summary>

@@ -42,7 +42,8 @@ public static class ScreenScenes
     {
         SceneManager.Register(ResultScreen.Name, _ =>
         {
-            bool preview = previewNextResult;
+            // After a preview the run is made up (a time-up preview reaches the real result screen).
+            bool preview = previewNextResult || SaveData.writesHeld;
             previewNextResult = false;
             ResultScreen.Build(preview);
         });

@@ -44,9 +44,11 @@ public static class SaveData
     // Bits 0 to 30: clearing a flag also clears bit 31, which the game never sets.
     private const int flagMask = 0x7FFFFFFF;
 
-    private static readonly string[] flagKeys = IndexedKeys(SAVEFLAG, flagWords);
-    private static readonly string[] stageScoreKeys = IndexedKeys(SAVESTAGESCORE, GameDef.StageMax);
-    private static readonly string[] scoreAttackKeys = IndexedKeys(SAVESCOREATTACK, GameDef.StageMax);
+    /// <summary>
+    /// Every stored value, in the order they are read and written. A new setting is one entry here (and its field
+    /// in <see cref="SaveDataState"/>): reading, range checks, saving and merging with another copy follow from it.
+    /// </summary>
+    internal static readonly SaveKey[] Keys = BuildKeys();
 
     private static PreferenceStore? store { get => S.store; set => S.store = value; }
 
@@ -86,29 +88,49 @@ public static class SaveData
     public static bool loadEnd { get => S.loadEnd; private set => S.loadEnd = value; }
 
     /// <summary>The store in use: the one in the folder the options name (or the OS default), opened on first use.</summary>
-    internal static PreferenceStore Store =>
-        store ??= new PreferenceStore(PreferenceStore.DefaultFolder(GameSetup.Options.PrefsDir), static line => EngineLog.Warn(line));
+    internal static PreferenceStore Store => store ??= Attach(OpenDefault());
 
-    /// <summary>Reads the store and applies sound, vibration and resolution; later calls in the same launch do nothing.</summary>
+    /// <summary>True while nothing is written: a preview or showcase scene fakes a run (see <see cref="HoldWrites"/>).</summary>
+    public static bool writesHeld => S.writesHeld;
+
+    /// <summary>
+    /// Reads the store and applies sound, vibration and resolution; later calls in the same launch do nothing.
+    /// Every value is checked against its range; one out of range (or of the wrong type) is corrected alone, and
+    /// one log line names each corrected key.
+    /// </summary>
     public static void Load()
     {
         if (loadEnd) return;
         var s = Store;
-        for (int i = 0; i < flagData.Length; i++) flagData[i] = s.GetInt(flagKeys[i], 0);
-        resolution = s.GetInt(SAVERESO, defaultResolution);
-
-        // A damaged or hand-edited value that is not a number must never reach the sight.
-        float speed = s.GetFloat(SAVESPEED, defaultSightSpeed);
-        sightSpeed = float.IsFinite(speed) ? speed : defaultSightSpeed;
-
-        musicVolume = Level(s.GetFloat(SAVEMUSICVOLUME, defaultVolume));
-        seVolume = Level(s.GetFloat(SAVESEVOLUME, defaultVolume));
-        highScore = s.GetInt(SAVEHIGHSCORE, 0);
-        for (int i = 0; i < GameDef.StageMax; i++)
+        var state = S;
+        List<string>? fixes = null;
+        for (int i = 0; i < Keys.Length; i++)
         {
-            stageScore[i] = s.GetInt(stageScoreKeys[i], 0);
-            scoreAttackScore[i] = s.GetInt(scoreAttackKeys[i], 0);
+            var key = Keys[i];
+            double value = key.Default;
+            double synced = key.Default;
+            var kind = s.KindOf(key.Key);
+            if (kind == key.Kind)
+            {
+                synced = kind == PreferenceKind.Int ? (double)s.GetInt(key.Key) : s.GetFloat(key.Key);
+                value = key.Fix(synced);
+                if (value != synced) (fixes ??= new()).Add($"\"{key.Key}\" is {Number(synced)}, outside {Number(key.Min)} to {Number(key.Max)}: using {Number(value)}");
+            }
+            else if (kind != null)
+            {
+                // Written back at the next save in the right type.
+                synced = double.NaN;
+                (fixes ??= new()).Add($"\"{key.Key}\" is stored as {kind}, not {key.Kind}: using {Number(value)}");
+            }
+
+            key.Set(state, value);
+            state.synced[i] = synced;
         }
+
+        if (fixes != null) s.Report("preferences: corrected each of these alone, keeping the rest: " + string.Join("; ", fixes));
+
+        // The fields now hold what the store holds, not what a preview made up: saving may go on.
+        if (state.writesHeld && state.holdLiftsOnLoad) state.writesHeld = false;
 
         InitData();
 
@@ -122,23 +144,64 @@ public static class SaveData
         loadEnd = true;
     }
 
-    /// <summary>Writes every value (15 keys, changed or not) and flushes the store.</summary>
+    /// <summary>
+    /// Writes what changed since the last load or save (and every key the store lacks, so a save leaves all of
+    /// them stored) and flushes the store, which merges it with what another copy of the game saved meanwhile:
+    /// the better score per key, the flag bits and settings each copy changed. A value this launch did not
+    /// change is never written over another copy's. Nothing is written while writes are held.
+    /// </summary>
     public static void Save()
     {
-        var s = Store;
-        for (int i = 0; i < flagData.Length; i++) s.SetInt(flagKeys[i], flagData[i]);
-        s.SetInt(SAVERESO, resolution);
-        s.SetFloat(SAVESPEED, sightSpeed);
-        s.SetFloat(SAVEMUSICVOLUME, musicVolume);
-        s.SetFloat(SAVESEVOLUME, seVolume);
-        s.SetInt(SAVEHIGHSCORE, highScore);
-        for (int i = 0; i < GameDef.StageMax; i++)
+        var state = S;
+        if (state.writesHeld)
         {
-            s.SetInt(stageScoreKeys[i], stageScore[i]);
-            s.SetInt(scoreAttackKeys[i], scoreAttackScore[i]);
+            if (!state.holdSaid) EngineLog.Info($"preferences: not saved ({state.heldWhy})");
+            state.holdSaid = true;
+            return;
         }
 
-        s.Save();
+        var s = Store;
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var key = Keys[i];
+            double value = key.Get(state);
+            double synced = state.synced[i];
+            bool stored = s.KindOf(key.Key) == key.Kind;
+            if (value == synced && (stored || !loadEnd)) continue;
+            if (key.Kind == PreferenceKind.Float)
+            {
+                s.SetFloat(key.Key, (float)value);
+                continue;
+            }
+
+            int mine = (int)value;
+            if (key.Merge == PreferenceMerge.Bits && stored && !double.IsNaN(synced))
+            {
+                // Only the bits this launch changed; the others stay as the store has them.
+                int changed = mine ^ (int)synced;
+                mine = (s.GetInt(key.Key) & ~changed) | (mine & changed);
+            }
+
+            s.SetInt(key.Key, mine);
+        }
+
+        if (!s.Save()) return;
+        for (int i = 0; i < Keys.Length; i++) state.synced[i] = Keys[i].Get(state);
+    }
+
+    /// <summary>
+    /// Stops this game from writing the store: <paramref name="why"/> (a preview or showcase scene) makes up the
+    /// run it shows. Held before the store was read, writes resume once <see cref="Load"/> has read it (the
+    /// made-up values are then gone); held after, they stay held for the launch.
+    /// </summary>
+    public static void HoldWrites(string why)
+    {
+        var state = S;
+        if (state.writesHeld) return;
+        state.writesHeld = true;
+        state.holdLiftsOnLoad = !state.loadEnd;
+        state.heldWhy = why;
+        state.holdSaid = false;
     }
 
     /// <summary>The first-launch defaults, in memory: stage 1 open on every launch; sound and vibration on the first.</summary>
@@ -154,6 +217,7 @@ public static class SaveData
     /// <summary>Deletes every key of the store (on disk too); the values in memory stay.</summary>
     public static void Reset()
     {
+        if (S.writesHeld) return;
         var s = Store;
         s.DeleteAll();
         s.Save();
@@ -216,16 +280,63 @@ public static class SaveData
     }
 
     /// <summary>Uses <paramref name="preferences"/> from now on (tests); null opens the default one on next use.</summary>
-    internal static void UseStore(PreferenceStore? preferences) => store = preferences;
+    internal static void UseStore(PreferenceStore? preferences) => store = preferences == null ? null : Attach(preferences);
 
-    // A stored level that is not one (hand-edited, out of range) falls back to full on its own.
-    private static float Level(float stored) => stored is >= 0f and <= 1f ? stored : defaultVolume;
-
-    private static string[] IndexedKeys(string prefix, int count)
+    // The folder the options name or the OS's; without one the game plays on and says once that it cannot save.
+    private static PreferenceStore OpenDefault()
     {
-        var keys = new string[count];
-        for (int i = 0; i < count; i++) keys[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return keys;
+        static void Log(string line) => EngineLog.Warn(line);
+        string? folder = PreferenceStore.DefaultFolder(GameSetup.Options.PrefsDir, out string whyNone);
+        return folder != null
+            ? new PreferenceStore(folder, Log)
+            : PreferenceStore.Unsaved($"no folder to keep them in: {whyNone} (--prefs DIR or {PreferenceStore.FolderVariable} names one)", Log);
+    }
+
+    private static PreferenceStore Attach(PreferenceStore s)
+    {
+        foreach (var key in Keys) s.SetMergeRule(key.Key, key.Merge);
+        return s;
+    }
+
+    private static string Number(double v) =>
+        v.ToString(Math.Abs(v) < 1e10 ? "0.###" : "G4", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static SaveKey[] BuildKeys()
+    {
+        static string Indexed(string prefix, int i) => prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        const PreferenceKind integer = PreferenceKind.Int;
+        const double anyScore = int.MaxValue;
+        var keys = new List<SaveKey>();
+        for (int w = 0; w < flagWords; w++)
+        {
+            int word = w;
+
+            // Bit 31 is never set: a word with it (a negative one) is damaged, and guessing its bits could open stages.
+            keys.Add(new(Indexed(SAVEFLAG, word), integer, PreferenceMerge.Bits, 0, 0, flagMask, false,
+                st => st.flagData[word], (st, v) => st.flagData[word] = (int)v));
+        }
+
+        keys.Add(new(SAVERESO, integer, PreferenceMerge.Newer, defaultResolution, (int)GameDef.Resolution.Low, (int)GameDef.Resolution.High, false,
+            static st => st.resolution, static (st, v) => st.resolution = (int)v));
+        keys.Add(new(SAVESPEED, PreferenceKind.Float, PreferenceMerge.Newer, defaultSightSpeed, SettingScene.SpeedMin, SettingScene.SpeedMax, true,
+            static st => st.sightSpeed, static (st, v) => st.sightSpeed = (float)v));
+        // A level that is not one (hand-edited, out of range) falls back to full on its own.
+        keys.Add(new(SAVEMUSICVOLUME, PreferenceKind.Float, PreferenceMerge.Newer, defaultVolume, 0, 1, false,
+            static st => st.musicVolume, static (st, v) => st.musicVolume = (float)v));
+        keys.Add(new(SAVESEVOLUME, PreferenceKind.Float, PreferenceMerge.Newer, defaultVolume, 0, 1, false,
+            static st => st.seVolume, static (st, v) => st.seVolume = (float)v));
+        keys.Add(new(SAVEHIGHSCORE, integer, PreferenceMerge.Highest, 0, 0, anyScore, true,
+            static st => st.highScore, static (st, v) => st.highScore = (int)v));
+        for (int s = 0; s < GameDef.StageMax; s++)
+        {
+            int stage = s;
+            keys.Add(new(Indexed(SAVESTAGESCORE, stage), integer, PreferenceMerge.Highest, 0, 0, anyScore, true,
+                st => st.stageScore[stage], (st, v) => st.stageScore[stage] = (int)v));
+            keys.Add(new(Indexed(SAVESCOREATTACK, stage), integer, PreferenceMerge.Highest, 0, 0, anyScore, true,
+                st => st.scoreAttackScore[stage], (st, v) => st.scoreAttackScore[stage] = (int)v));
+        }
+
+        return keys.ToArray();
     }
 }
 
@@ -242,4 +353,17 @@ internal sealed class SaveDataState
     internal int[] stageScore = new int[GameDef.StageMax];
     internal int[] scoreAttackScore = new int[GameDef.StageMax];
     internal bool loadEnd;
+
+    // Per key of SaveData.Keys: the value as last read from or written to the store (NaN: write it anyway).
+    internal double[] synced;
+    internal bool writesHeld;
+    internal bool holdLiftsOnLoad;
+    internal bool holdSaid;
+    internal string heldWhy = "";
+
+    internal SaveDataState()
+    {
+        synced = new double[SaveData.Keys.Length];
+        for (int i = 0; i < synced.Length; i++) synced[i] = SaveData.Keys[i].Get(this);
+    }
 }

@@ -87,10 +87,11 @@ public static class Rotation
     /// <summary>
     /// Turns the direction of current towards that of target along the great circle by at most maxRadians,
     /// and moves its length towards the target's by at most maxMagnitude. A zero vector at either end
-    /// falls back to moving the point straight towards target.
+    /// falls back to moving the point straight towards target. A target that is not finite leaves current as it is.
     /// </summary>
     public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians, float maxMagnitude)
     {
+        if (!(float.IsFinite(target.X) && float.IsFinite(target.Y) && float.IsFinite(target.Z))) return current;
         float currentLength = current.Length();
         float targetLength = target.Length();
         if (!(currentLength > 1e-6f) || !(targetLength > 1e-6f))

@@ -24,9 +24,9 @@ public static class RenderBench
 
     /// <summary>
     /// Runs both loops and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.
-    /// <paramref name="shortRun"/> takes a few frames instead of the full count.
+    /// <paramref name="shortRun"/> takes a few frames instead of the full count. Null when no window can be opened.
     /// </summary>
-    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log, bool shortRun = false)
+    public static IReadOnlyList<(string Name, double Value, string Unit)>? Run(TextWriter log, bool shortRun = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         int warmup = shortRun ? ShortWarmup : Warmup;
@@ -34,10 +34,10 @@ public static class RenderBench
         int frames = shortRun ? ShortFrames : Frames;
         int blockFrames = shortRun ? ShortBlockFrames : BlockFrames;
         EngineContext.StartNew();
-        if (!DesktopBench.OpenWindow(1280, 720))
+        if (!DesktopBench.OpenWindow(1280, 720, out string why))
         {
-            log.WriteLine("render bench: no window could be opened (is a display available?)");
-            return Array.Empty<(string, double, string)>();
+            Console.Error.WriteLine("render bench: " + why);
+            return null;
         }
 
         try

@@ -13,7 +13,7 @@ namespace Barrage.Bench;
 /// </summary>
 public static class Stage1Bench
 {
-    private const int Seed = 3;
+    private const int Seed = 1;
     private const double FrameTime = 1.0 / 60.0;
 
     // The opening helicopters are on the screen and firing, so the pools have met their first load.
@@ -34,12 +34,13 @@ public static class Stage1Bench
     /// Runs both parts and returns the figures (name, value, unit); logs progress to <paramref name="log"/>.
     /// <paramref name="shortRun"/> plays a few seconds of each part instead of the whole stage.
     /// </summary>
-    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log, bool shortRun = false)
+    public static IReadOnlyList<(string Name, double Value, string Unit)> Run(TextWriter log, bool shortRun = false, bool headless = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         var figures = new List<(string, double, string)>();
         RunHeadless(log, figures, shortRun ? ShortWarmup : Warmup, shortRun ? ShortMaxFrames : MaxFrames);
-        RunWindowed(log, figures, shortRun ? ShortRenderWarmup : RenderWarmup, shortRun ? ShortRenderFrames : RenderFrames);
+        if (headless) log.WriteLine("stage1 bench: --headless: update figures only, no render figures");
+        else RunWindowed(log, figures, shortRun ? ShortRenderWarmup : RenderWarmup, shortRun ? ShortRenderFrames : RenderFrames);
         return figures;
     }
 
@@ -110,9 +111,9 @@ public static class Stage1Bench
 
         // Without a display the window library takes the process down instead of failing, and the
         // headless figures would be lost with it.
-        if (!HasDisplay() || !DesktopBench.OpenWindow(1280, 720))
+        if (!DesktopBench.OpenWindow(1280, 720, out string why))
         {
-            log.WriteLine("stage1 bench: no window could be opened (is a display available?); update figures only, no render figures");
+            log.WriteLine($"stage1 bench: {why}; update figures only, no render figures");
             return;
         }
 
@@ -160,11 +161,6 @@ public static class Stage1Bench
             DesktopBench.CloseWindow();
         }
     }
-
-    private static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static int Wave() => SceneObject.Find("StageDriver")?.GetComponent<StageBase>()?.nowEnemyWave ?? -1;
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Barrage.Platform.Desktop;
 
 namespace Barrage.Game.Tests.Bench;
 
@@ -29,7 +30,7 @@ public sealed class BenchShortModeTests
             "live_effects_mean objects"
         },
         {
-            // Without a window the render bench has nothing to measure and prints its name alone.
+            // The render bench measures nothing but drawing: without a window it cannot run (tested below).
             "render",
             "",
             "frame_ms_median frame_ms_p99 update_ms_median render_ms_median render_ms_p99 present_ms_median baseline_ms_median " +
@@ -50,6 +51,7 @@ public sealed class BenchShortModeTests
     [MemberData(nameof(Benches))]
     public void TheShortRunEndsWithItsFiguresAsOneJsonLine(string bench, string keys, string windowKeys, string positiveKeys)
     {
+        if (keys.Length == 0 && !HasDisplay()) return;
         var (code, stdout, stderr) = RunGame("--bench", bench, "--short");
         string all = $"{stdout}\n{stderr}";
         Assert.True(code == 0, $"exit code {code}\n{all}");
@@ -91,6 +93,28 @@ public sealed class BenchShortModeTests
         }
     }
 
+    // (arguments, whether the bench can run without a window) A bench that cannot run at all fails, saying why.
+    [Theory]
+    [InlineData("--bench render --short --headless", false)]
+    [InlineData("--bench render --short", true)]
+    [InlineData("--bench stage1 --short --headless", false)]
+    public void ABenchThatCannotRunExitsNonZeroAndOneThatCanRunsHeadless(string line, bool needsDisplayToRun)
+    {
+        var (code, stdout, stderr) = RunGame(line.Split(' '));
+        bool render = line.Contains("render", StringComparison.Ordinal);
+        bool runs = !render || (needsDisplayToRun && HasDisplay());
+        if (runs)
+        {
+            Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+            if (!render) Assert.DoesNotContain("\"window_frame_ms_median\"", stdout);
+            return;
+        }
+
+        Assert.True(code == 2, $"exit code {code} for a bench that cannot run\n{stdout}\n{stderr}");
+        Assert.Contains(line.Contains("--headless", StringComparison.Ordinal) ? "--headless asks for none" : DisplayCheck.NoDisplay, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
     [Fact]
     public void ShortWithoutABenchIsRefused()
     {
@@ -102,10 +126,7 @@ public sealed class BenchShortModeTests
     private static List<string> Split(string keys) => keys.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
 
     // The same test the game makes before it asks for a window.
-    private static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    private static bool HasDisplay() => DisplayCheck.Available(out _);
 
     // With stdout apart: the JSON line must be stdout's last.
     private static (int Code, string Stdout, string Stderr) RunGame(params string[] args)

@@ -88,6 +88,51 @@ public sealed class AutoPilotTests
         Assert.False(Input.VirtualPointerActive);
     }
 
+    // (mode, whether the pilot lets go of the sight once its time is flown)
+    [Theory]
+    [InlineData(GameStatus.GameMode.ScoreAttack, true)]
+    [InlineData(GameStatus.GameMode.Arcade, false)]
+    public void InScoreAttackThePilotLetsGoAfterItsTimeGivesTheMouseBackAndTheStateLogSaysSo(GameStatus.GameMode mode, bool letsGo)
+    {
+        var host = Start(1f, out _);
+        GameStatus.SetGameMode(mode);
+        Enemy(new Vector3(0f, 0f, 60f));
+        var pilot = SceneObject.Create<AutoPilot>(AutoPilot.ObjectName);
+        pilot.scoreAttackSeconds = 1f;
+        host.RunFrames(30);
+        Assert.Equal(AutoPilot.PilotState.Flying, pilot.state);
+        Assert.Contains("\"state\":\"flying\"", StateLine());
+
+        host.RunFrames(60);
+        Assert.Equal(letsGo ? AutoPilot.PilotState.HandsOff : AutoPilot.PilotState.Flying, pilot.state);
+        Assert.Equal(!letsGo, Input.VirtualPointerActive);
+        Assert.Equal(!letsGo, Input.PointerHeld);
+        string line = StateLine();
+        Assert.Contains(letsGo ? "\"state\":\"handsOff\"" : "\"state\":\"flying\"", line);
+        Assert.Contains($"\"pointer\":{(!letsGo).ToString().ToLowerInvariant()}", line);
+        if (letsGo) Assert.Contains("\"handsOffAt\":1", line);
+
+        // Hands off stays hands off: a pause by the player is not tapped away.
+        if (!letsGo) return;
+        Pause.SetPause(true);
+        host.RunFrames(90);
+        Assert.True(Pause.pause);
+        Assert.False(Input.VirtualPointerActive);
+    }
+
+    private static string StateLine()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            AutoPilot.WriteState(w);
+            w.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
     // A camera at the origin looking along +z, the HUD with the sight, a roster; the pilot aims by itself.
     private static HeadlessHost Start(float sightSpeed, out Sight sight)
     {

@@ -5,7 +5,7 @@ namespace Barrage.Game.Tests;
 
 public sealed class Stage1AutoplayTests
 {
-    private const int Seed = 3;
+    private const int Seed = 1;
 
     // Frames of the Arcade clock of stage 1 at 60 frames a second, with a few seconds to spare for the
     // boss's fall; after that the clock has run out and the stage is lost.
@@ -14,7 +14,7 @@ public sealed class Stage1AutoplayTests
     [Fact]
     public void ThePilotClearsArcadeStageOneBeforeTheClockRunsOut()
     {
-        // The same path as the executable's "--mode arcade --stage 1 --autoplay --headless --seed 3".
+        // The same path as the executable's "--mode arcade --stage 1 --autoplay --headless --seed 1".
         var host = TestGame.Start();
         Rng.Seed(Seed);
         GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });

@@ -240,7 +240,9 @@ public sealed class SaveDataTests : IDisposable
         var stored = OpenStore();
         Assert.Equal(0.45f, stored.GetFloat("MusicVolume", -1f));
         Assert.Equal(seRead, stored.GetFloat("SeVolume", -1f));
-        Assert.Empty(storeLog);
+
+        // A damaged level is named when it is corrected; nothing else is.
+        Assert.All(storeLog, static line => Assert.Contains("Volume", line));
     }
 
     private static void Put(PreferenceStore store, string key, string? value)
@@ -254,7 +256,7 @@ public sealed class SaveDataTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedSaveFileGivesOneClearLineAndTheDefaultsAndIsKeptAside()
+    public void ADamagedSaveFileGivesOneClearLineKeepsEveryEntryThatStillReadsAndIsKeptAside()
     {
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, PreferenceStore.FileName);
@@ -264,18 +266,18 @@ public sealed class SaveDataTests : IDisposable
         Launch();
         SaveData.Load();
         Assert.Equal(2.0f, SaveData.sightSpeed);
-        Assert.True(float.IsFinite(SaveData.sightSpeed));
-        Assert.Equal(0, SaveData.highScore);
-        Assert.True(SaveData.GetFlag(SaveData.Flag.Sound));
+        Assert.Equal(4200, SaveData.highScore);
+        Assert.False(SaveData.GetFlag(SaveData.Flag.Sound)); // switched off before, and still off
         string line = Assert.Single(storeLog);
         Assert.Contains(PreferenceStore.FileName, line);
-        Assert.Contains("damaged", line);
+        Assert.Contains("\"SightSpeed\"", line);
 
         // Saving writes a good file and keeps the damaged one for mending by hand.
         SaveData.Save();
-        Assert.Equal(damaged, File.ReadAllText(Path.Combine(folder, PreferenceStore.DamagedFileName)));
+        string kept = Assert.Single(Directory.GetFiles(folder, PreferenceStore.DamagedFileName + "-*"));
+        Assert.Equal(damaged, File.ReadAllText(kept));
         storeLog.Clear();
-        Assert.Equal(71, OpenStore().GetInt("Flag0"));
+        Assert.Equal(5, OpenStore().GetInt("Flag0"));
         Assert.Empty(storeLog);
     }
 
@@ -306,5 +308,127 @@ public sealed class SaveDataTests : IDisposable
         SaveData.Reset();
         Assert.Equal(50, SaveData.highScore);
         Assert.False(OpenStore().HasKey("HighScore"));
+    }
+    // (key, stored as float, stored value, value in memory after the load, whether the load says it corrected the key)
+    [Theory]
+    [InlineData("SightSpeed", true, -5.0, 0.5, true)]
+    [InlineData("SightSpeed", true, 3.4e38, 5.0, true)]
+    [InlineData("SightSpeed", true, 0.5, 0.5, false)]
+    [InlineData("SightSpeed", false, 3.0, 2.0, true)] // an integer where a float belongs
+    [InlineData("Resolution", false, 99.0, 1.0, true)]
+    [InlineData("Resolution", false, -1.0, 1.0, true)]
+    [InlineData("Resolution", true, 2.0, 1.0, true)]
+    [InlineData("Resolution", false, 0.0, 0.0, false)]
+    [InlineData("Flag0", false, -1.0, 71.0, true)] // bit 31 set: read as a fresh store (first-launch flags)
+    [InlineData("Flag1", false, -8.0, 0.0, true)]
+    [InlineData("HighScore", false, -10.0, 0.0, true)]
+    [InlineData("StageScore2", false, -1.0, 0.0, true)]
+    [InlineData("ScoreAttack3", false, -2147483648.0, 0.0, true)]
+    [InlineData("ScoreAttack3", false, 2147483647.0, 2147483647.0, false)]
+    public void AValueOutsideItsRangeIsCorrectedAloneAndNamed(string key, bool asFloat, double stored, double expected, bool said)
+    {
+        var store = OpenStore();
+        foreach (string k in AllKeys)
+        {
+            if (k != "SightSpeed") store.SetInt(k, k.StartsWith("Flag", StringComparison.Ordinal) ? 71 : k == "Resolution" ? 2 : 777);
+        }
+
+        store.SetFloat("SightSpeed", 1.25f);
+        store.DeleteKey(key);
+        if (asFloat) store.SetFloat(key, (float)stored);
+        else store.SetInt(key, (int)stored);
+        Assert.True(store.Save());
+
+        Launch();
+        SaveData.Load();
+        var values = new Dictionary<string, double>
+        {
+            ["Flag0"] = SaveData.flagData[0], ["Flag1"] = SaveData.flagData[1], ["Resolution"] = SaveData.resolution,
+            ["SightSpeed"] = SaveData.sightSpeed, ["HighScore"] = SaveData.highScore,
+        };
+        for (int i = 0; i < 4; i++)
+        {
+            values["StageScore" + i] = SaveData.stageScore[i];
+            values["ScoreAttack" + i] = SaveData.scoreAttackScore[i];
+        }
+
+        Assert.Equal(expected, values[key], 3);
+        foreach (string other in AllKeys.Where(k => k != key))
+        {
+            double good = other == "SightSpeed" ? 1.25 : other.StartsWith("Flag", StringComparison.Ordinal) ? 71 : other == "Resolution" ? 2 : 777;
+            Assert.Equal(good, values[other], 3);
+        }
+
+        if (!said)
+        {
+            Assert.True(storeLog.Count == 0, string.Join("\n", storeLog));
+            return;
+        }
+
+        string line = Assert.Single(storeLog);
+        Assert.Contains($"\"{key}\"", line);
+
+        // The corrected value is what the next save stores.
+        SaveData.Save();
+        var saved = OpenStore();
+        if (key == "SightSpeed") Assert.Equal((float)expected, saved.GetFloat(key, -1f));
+        else Assert.Equal((int)expected, saved.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void TwoGamesOnOneFolderNeverLoseTheBetterRecordNorTheOthersSetting()
+    {
+        Launch();
+        SaveData.Load();
+        SaveData.SetHighScore(1000);
+        SaveData.Save();
+
+        Launch();
+        var a = EngineContext.Current;
+        SaveData.Load();
+        Launch();
+        var b = EngineContext.Current;
+        SaveData.Load();
+
+        EngineContext.Enter(a);
+        SaveData.SetHighScore(9000);
+        SaveData.SetScoreAttackScore(0, 50);
+        SaveData.SetFlag(SaveData.Flag.Stage2Open, true);
+        SaveData.Save();
+
+        EngineContext.Enter(b);
+        SaveData.SetHighScore(4000);
+        SaveData.SetScoreAttackScore(0, 80);
+        SaveData.SetFlag(SaveData.Flag.Sound, false);
+        SaveData.resolution = 2;
+        SaveData.Save();
+
+        // A saves again without touching the settings: B's stand.
+        EngineContext.Enter(a);
+        SaveData.SetStageScore(1, 10);
+        SaveData.Save();
+
+        Launch();
+        SaveData.Load();
+        Assert.Equal(9000, SaveData.highScore);
+        Assert.Equal(80, SaveData.GetScoreAttackScore(0));
+        Assert.Equal(10, SaveData.GetStageScore(1));
+        Assert.True(SaveData.GetFlag(SaveData.Flag.Stage2Open));
+        Assert.False(SaveData.GetFlag(SaveData.Flag.Sound));
+        Assert.Equal(2, SaveData.resolution);
+    }
+
+    [Fact]
+    public void WithoutAFolderTheGamePlaysOnAndSaysOnceThatItCannotSave()
+    {
+        Launch();
+        var lines = new List<string>();
+        SaveData.UseStore(PreferenceStore.Unsaved("no home folder", lines.Add));
+        SaveData.Load();
+        SaveData.SetHighScore(55);
+        SaveData.Save();
+        SaveData.Save();
+        Assert.Equal(55, SaveData.highScore);
+        Assert.Contains("no home folder", Assert.Single(lines));
     }
 }
