@@ -20,6 +20,7 @@ public static class ContentRegistry
         EffectContent.RegisterAll();
         ShotContent.RegisterAll();
         AirContent.RegisterAll();
+        WalkerContent.RegisterAll();
         EnemyTestContent.RegisterAll();
     }
 
