@@ -34,6 +34,7 @@ public static class GameSetup
         CameraTestScene.Register();
         MenuScenes.Register();
         AirTestScene.Register();
+        WalkerShowcaseScene.Register();
         WorldPreviewScene.Register();
         StageScenes.Register();
         ScreenScenes.Register();
