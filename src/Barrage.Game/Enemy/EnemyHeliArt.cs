@@ -30,6 +30,12 @@ internal static class EnemyHeliArt
 
     private static Material Paint => paint.Value;
 
+    /// <summary>The blurred disc of a spinning rotor or propeller (unit radius, in the xy plane), shared with other craft.</summary>
+    internal static Mesh BlurDisc => disc.Value;
+
+    /// <summary>The see-through material of <see cref="BlurDisc"/>.</summary>
+    internal static Material BlurMaterial => blur.Value;
+
     /// <summary>Builds a copy of the template.</summary>
     public static SceneObject Build()
     {

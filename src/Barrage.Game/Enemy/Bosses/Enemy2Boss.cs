@@ -82,9 +82,6 @@ public sealed class Enemy2Boss : EnemyBase
         ATTACK = 5,
     }
 
-    /// <summary>Ground the landing test looks for.</summary>
-    public static int GroundMask => Layers.Mask("BG", "BGDirt");
-
     private bool Alive => param.life > 0;
 
     private STATE Now => (STATE)param.stateNow;
@@ -248,7 +245,7 @@ public sealed class Enemy2Boss : EnemyBase
         salvoProc = new SalvoRoutine(this);
         attackProc = new AttackRoutine(this);
         deadProc = new DeadRoutine(this);
-        groundMask = GroundMask;
+        groundMask = Layers.Mask("BG", "BGDirt");
     }
 
     /// <inheritdoc/>

@@ -30,15 +30,7 @@ internal static class TransportPlaneArt
 
     private static readonly Lazy<Mesh> airframe = new(BuildAirframe);
     private static readonly Lazy<Mesh> prop = new(BuildProp);
-    private static readonly Lazy<Mesh> disc = new(BuildDisc);
     private static readonly Lazy<Material> paint = new(() => Material.CreateLit(Color.White, "TransportPaint"));
-    private static readonly Lazy<Material> blur = new(() =>
-    {
-        var m = Material.CreateUnlit(new Color(0.12f, 0.12f, 0.13f, 0.25f), null, BlendMode.AlphaBlend, "TransportPropBlur");
-        m.DoubleSided = true;
-        return m;
-    });
-
     private static readonly Lazy<Material> navRed = new(() => EffectArt.Unlit("TransportNavRed", new Color(1f, 0.15f, 0.1f), EffectArt.Glow));
     private static readonly Lazy<Material> navGreen = new(() => EffectArt.Unlit("TransportNavGreen", new Color(0.2f, 1f, 0.3f), EffectArt.Glow));
     private static readonly Lazy<Mesh> quad = new(() => MeshBuilder.Quad());
@@ -61,8 +53,8 @@ internal static class TransportPlaneArt
             p.Material = paint.Value;
             p.Transform.LocalPosition = new Vector3(EngineX[i], NacelleY(EngineX[i]), WingZ + 5.6f);
             var d = SceneObject.Create<MeshRenderer>("Blur", p.Transform);
-            d.Mesh = disc.Value;
-            d.Material = blur.Value;
+            d.Mesh = EnemyHeliArt.BlurDisc;
+            d.Material = EnemyHeliArt.BlurMaterial;
             d.Transform.LocalScale = new Vector3(2.5f, 2.5f, 1f);
             spin.props[i] = p.Transform;
         }
@@ -232,24 +224,6 @@ internal static class TransportPlaneArt
 
         b.AddMesh(MeshBuilder.Cone(0.45f, 0.9f, 8, PaleShade, flat: true), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 0.35f));
         return b.ToMesh("TransportProp");
-    }
-
-    private static Mesh BuildDisc()
-    {
-        var b = new MeshBuilder();
-        const int n = 20;
-        int centre = b.AddVertex(Vector3.Zero, Vector3.UnitZ, Vector2.Zero, new Color(1f, 1f, 1f, 0.3f));
-        int first = -1, prev = -1;
-        for (int i = 0; i <= n; i++)
-        {
-            float a = i * 2f * MathF.PI / n;
-            int v = i == n ? first : b.AddVertex(new Vector3(MathF.Cos(a), MathF.Sin(a), 0f), Vector3.UnitZ, Vector2.Zero, Color.White);
-            if (i == 0) first = v;
-            if (prev >= 0) b.AddTriangle(centre, prev, v);
-            prev = v;
-        }
-
-        return b.ToMesh("TransportPropBlur");
     }
 
     // Turns the four propellers about their hubs.

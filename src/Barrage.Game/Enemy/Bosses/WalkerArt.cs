@@ -17,7 +17,7 @@ internal static class WalkerArt
     /// <summary>Height of the thigh joints in the body's frame.</summary>
     public const float HipY = -1f;
 
-    /// <summary>Sideways distance of the thigh joints (and the feet) from the centre line.</summary>
+    /// <summary>Sideways distance of the thigh joints from the centre line.</summary>
     public const float HipX = 6.1f;
 
     /// <summary>Distance of the hips ahead of and behind the centre.</summary>

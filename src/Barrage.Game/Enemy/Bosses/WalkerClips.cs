@@ -41,19 +41,6 @@ internal static class WalkerClips
     /// <summary>The states, shared by every walker.</summary>
     public static AnimatorController Controller => controller.Value;
 
-    /// <summary>State names and clip lengths, for the record: a loop repeats, the others hold or move on.</summary>
-    public static readonly (string Name, float Length, bool Loop)[] States =
-    {
-        ("Carry", 1f, true),
-        ("Open", 0.9f, false),
-        ("TouchDown", 0.9f, false),
-        ("Stop", 4f, true),
-        ("StopToMove", Cycle, false),
-        ("Move", Cycle, true),
-        ("MoveToStop", 3.4f, false),
-        ("Dead", 1.8f, false),
-    };
-
     [Flags]
     private enum Tracks
     {
