@@ -38,6 +38,7 @@ public static class GameSetup
         InfantryTestScene.Register();
         SoldierShowcaseScene.Register();
         EnemyShowcaseScene.Register();
+        WalkerShowcaseScene.Register();
         WorldPreviewScene.Register();
         StageScenes.Register();
         ScreenScenes.Register();

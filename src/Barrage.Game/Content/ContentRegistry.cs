@@ -22,6 +22,7 @@ public static class ContentRegistry
         AirContent.RegisterAll();
         TransHeliArt.RegisterAll();
         InfantryContent.RegisterAll();
+        WalkerContent.RegisterAll();
         EnemyTestContent.RegisterAll();
         JetArt.RegisterAll();
         SamArt.RegisterAll();

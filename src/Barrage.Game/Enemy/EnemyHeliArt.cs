@@ -31,6 +31,12 @@ internal static class EnemyHeliArt
     /// <summary>The lit paint every helicopter hull shares (colours come from the vertices).</summary>
     internal static Material Paint => paint.Value;
 
+    /// <summary>The blurred disc of a spinning rotor or propeller (unit radius, in the xy plane), shared with other craft.</summary>
+    internal static Mesh BlurDisc => disc.Value;
+
+    /// <summary>The see-through material of <see cref="BlurDisc"/>.</summary>
+    internal static Material BlurMaterial => blur.Value;
+
     /// <summary>Builds a copy of the template.</summary>
     public static SceneObject Build()
     {
