@@ -420,19 +420,13 @@ public sealed class EnemyJet : EnemyBase
                 MissileBase.AllDelete();
                 j.mainJet?.SetActive(false);
                 j.subJet?.SetActive(false);
-                CameraMove.CameraShake(5f, 0.3f);
-                Vibration.Vibrate(Vibration.Type.Medium);
-                EffectManager.CreateExplosionMultiple(j.Transform.Position, 0.4f, 20f);
+                WreckBlasts.Burst(j.Transform.Position);
                 c = 0f;
             }
             else
             {
                 c += 0.1f;
-                float x = Rng.Range(-12f, 12f);
-                float y = Rng.Range(-12f, 12f);
-                float z = Rng.Range(-12f, 12f);
-                EffectManager.CreateExplosion(j.Transform.Position + new Vector3(x, y, z), Rng.Range(2f, 3.5f));
-                Sound.PlaySe("Baku00", GameDef.ConboSeChannel);
+                WreckBlasts.Small(j.Transform.Position);
             }
 
             // Counted in single precision, as the rule is: fifteen explosions.

@@ -296,19 +296,13 @@ public sealed class EnemyTransHeli : EnemyBase
             if (!started)
             {
                 started = true;
-                CameraMove.CameraShake(5f, 0.3f);
-                Vibration.Vibrate(Vibration.Type.Medium);
-                EffectManager.CreateExplosionMultiple(h.Transform.Position, 0.4f, 20f);
+                WreckBlasts.Burst(h.Transform.Position);
                 c = 0f;
             }
             else
             {
                 c += 0.1f;
-                float x = Rng.Range(-12f, 12f);
-                float y = Rng.Range(-12f, 12f);
-                float z = Rng.Range(-12f, 12f);
-                EffectManager.CreateExplosion(h.Transform.Position + new Vector3(x, y, z), Rng.Range(2f, 3.5f));
-                Sound.PlaySe("Baku00", GameDef.ConboSeChannel);
+                WreckBlasts.Small(h.Transform.Position);
             }
 
             // Counted in single precision the loop runs ten times.
