@@ -28,6 +28,10 @@ internal static class Program
         // Said now, not at the first save minutes into a run: a --prefs that is no folder stops here.
         if (!CheckPrefs(cl.PrefsDir)) return 2;
 
+        // The sounds take seconds to synthesise one after another; all of them start now on worker threads, so
+        // the title waits only for what is not finished by the time it loads its catalogue.
+        SoundLibrary.Prewarm(SoundLibrary.Names);
+
         // One game per process; the host runs the context the registrations went into.
         var game = EngineContext.StartNew();
         GameSetup.Register(new GameOptions
@@ -105,8 +109,6 @@ internal static class Program
     {
         Rng.Seed(cl.Seed);
 
-        // Music takes seconds to synthesise; start it now on worker threads so the title does not stall.
-        SoundLibrary.Prewarm(SoundLibrary.Music);
         var host = new GameHost();
         options.StopRequested = () =>
         {
