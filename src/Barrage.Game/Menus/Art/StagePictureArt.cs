@@ -4,9 +4,9 @@ using Barrage.Platform;
 namespace Barrage.Game;
 
 /// <summary>
-/// One painted picture per stage for the stage select and the stage start: the stage's mood in layered
-/// silhouettes (coast village at morning, desert airbase at afternoon, harbour at dusk, mountain
-/// fortress under a storm).
+/// One picture per stage for the stage select and the stage start. The desert airbase is drawn from its own
+/// world (see <see cref="StageWorldPicture"/>); the others paint the stage's mood in layered silhouettes (coast
+/// village at morning, harbour at dusk, mountain fortress under a storm).
 /// </summary>
 public static class StagePictureArt
 {
