@@ -95,9 +95,9 @@ public sealed partial class StageWorldBuilder
         b.AddFlatQuad(p0, p, q, q0, color);
     }
 
-    private static readonly Color DuneLight = new(0.9f, 0.72f, 0.45f);
-    private static readonly Color DuneOchre = new(0.8f, 0.57f, 0.32f);
-    private static readonly Color DuneRust = new(0.7f, 0.45f, 0.26f);
+    private static readonly Color DuneLight = new(0.87f, 0.73f, 0.52f);
+    private static readonly Color DuneOchre = new(0.77f, 0.59f, 0.38f);
+    private static readonly Color DuneRust = new(0.68f, 0.47f, 0.31f);
     private static readonly Color Hardpan = new(0.78f, 0.66f, 0.5f);
     private static readonly Color DesertRock = new(0.58f, 0.42f, 0.3f);
 
