@@ -172,9 +172,11 @@ public static class StageFile
             ViewPosition = view.Vec3("position"),
             ViewRotation = view.Vec3("rotation"),
             Terrain = ReadTerrain(w.Field("terrain")),
+            Sea = w.Bool("sea", true),
+            Ground = w.Choice("ground", "grass", "grass", "desert"),
             Hills = w.ItemsOf("hills").ConvertAll(h => new StageHillData(h.Vec2("center"), h.Number("radius", 1f, 100000f), h.Number("height"))),
             Flats = w.ItemsOf("flats").ConvertAll(f => new StageFlatData(f.Vec2("center"), f.Number("radius", 0f, 100000f), f.Number("falloff", 1f, 100000f), f.Number("height"))),
-            Roads = w.ItemsOf("roads").ConvertAll(r => new StageRoadData(r.Polyline("points", 2), r.Number("width", 1f, 100f), r.Choice("surface", "paved", "paved", "dirt") == "paved")),
+            Roads = w.ItemsOf("roads").ConvertAll(ReadRoad),
             Fields = w.ItemsOf("fields").ConvertAll(f => new StageFieldData(f.Vec2("center"), Positive2(f, "size"), f.Number("rotation", 0f, -360f, 360f), f.Color("color"))),
             Buildings = w.ItemsOf("buildings").ConvertAll(ReadBuilding),
             Piers = w.ItemsOf("piers").ConvertAll(p => new StagePierData(p.Vec2("from"), p.Vec2("to"), p.Number("width", 1f, 50f))),
@@ -209,7 +211,24 @@ public static class StageFile
             t.Number("noiseAmplitude", 0f, 2000f),
             t.Integer("noiseOctaves", 1, 8),
             t.Number("coastWobble", 0f, 0f, 1000f),
-            Coast(t));
+            Coast(t))
+        {
+            DuneHeight = t.Number("duneHeight", 0f, 0f, 200f),
+            DuneSpacing = t.Number("duneSpacing", 120f, 32f, 5000f),
+            DuneDirection = t.Number("duneDirection", 0f, -360f, 360f),
+        };
+    }
+
+    private static StageRoadData ReadRoad(StageJson r)
+    {
+        bool paved = r.Choice("surface", "paved", "paved", "dirt") == "paved";
+        string markings = r.Choice("markings", "none", "none", "runway", "taxi");
+        if (!paved && markings != "none") throw r.Field("markings").Error("a dirt track cannot have painted markings");
+        return new StageRoadData(r.Polyline("points", 2), r.Number("width", 1f, 100f), paved)
+        {
+            Color = r.OptionalField("color")?.Color(),
+            Markings = markings,
+        };
     }
 
     private static List<Vector2> Coast(StageJson t)
@@ -225,7 +244,7 @@ public static class StageFile
 
     private static StageBuildingData ReadBuilding(StageJson b)
     {
-        string kind = b.Choice("kind", "house", "house", "shed", "church", "lighthouse");
+        string kind = b.Choice("kind", "house", "house", "shed", "church", "lighthouse", "hangar", "tower", "tank");
         return new StageBuildingData(
             kind,
             b.Vec2("pos"),

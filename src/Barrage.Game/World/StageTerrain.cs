@@ -151,6 +151,7 @@ public sealed class StageTerrain
             float s = t.NoiseScale;
             float n = 0.6f * noise.Ridged(x / s, z / s, t.NoiseOctaves) + 0.4f * (0.5f + 0.5f * noise.Fractal(x / s * 0.7f + 31f, z / s * 0.7f - 17f, t.NoiseOctaves));
             h = t.BeachHeight + t.InlandRise * inland + t.NoiseAmplitude * Smooth01(inland / 850f) * n;
+            if (t.DuneHeight > 0f) h += t.DuneHeight * Smooth01(inland / 200f) * Dune(x, z);
         }
 
         h += 0.8f * noise.Value(x / 35f, z / 35f) * Smooth01(d / 40f);
@@ -169,6 +170,23 @@ public sealed class StageTerrain
         }
 
         return h;
+    }
+
+    /// <summary>
+    /// Dune ridges, 0 to 1: a long gentle windward slope and a short steep lee face, the crests bent and their
+    /// heights varied by noise so they do not read as stripes.
+    /// </summary>
+    public float Dune(float x, float z)
+    {
+        var t = world.Terrain;
+        float a = t.DuneDirection * MathF.PI / 180f;
+        float across = (x * MathF.Sin(a) + z * MathF.Cos(a)) / t.DuneSpacing;
+        float bend = 0.6f * noise.Fractal(x / (t.DuneSpacing * 3.1f) + 7f, z / (t.DuneSpacing * 3.1f) - 3f, 2);
+        float u = across + bend;
+        float s = u - MathF.Floor(u);
+        float p = s < 0.78f ? s / 0.78f : (1f - s) / 0.22f;
+        float size = 0.55f + 0.45f * noise.Fractal(x / (t.DuneSpacing * 4.3f) - 11f, z / (t.DuneSpacing * 4.3f) + 5f, 2);
+        return Smooth01(p) * MathF.Max(size, 0f);
     }
 
     /// <summary>Distance from a point to a road's centre line.</summary>

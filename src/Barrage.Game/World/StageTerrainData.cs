@@ -19,4 +19,14 @@ public sealed record StageTerrainData(
     float NoiseAmplitude,
     int NoiseOctaves,
     float CoastWobble,
-    IReadOnlyList<Vector2> Coast);
+    IReadOnlyList<Vector2> Coast)
+{
+    /// <summary>Height of the wind-made dune ridges added inland (0: none).</summary>
+    public float DuneHeight { get; init; }
+
+    /// <summary>Metres from one dune crest to the next.</summary>
+    public float DuneSpacing { get; init; } = 120f;
+
+    /// <summary>Direction (degrees about y) the wind blows the crests across.</summary>
+    public float DuneDirection { get; init; }
+}

@@ -59,6 +59,9 @@ public sealed partial class StageWorldBuilder
             {
                 "church" => Church(lp, o, w, d, h, bd),
                 "lighthouse" => Lighthouse(lp, o, w, h, bd),
+                "hangar" => Hangar(lp, o, w, d, h, bd),
+                "tower" => Tower(lp, o, w, h, bd),
+                "tank" => Tank(lp, o, w, h, bd),
                 "shed" => House(lp, o, w, d, h, bd.Roof, Plank, false, bd.Chimney),
                 _ => House(lp, o, w, d, h, bd.Roof, bd.Wall, true, bd.Chimney),
             };
@@ -241,7 +244,7 @@ public sealed partial class StageWorldBuilder
             }
 
             samples.Add(pts[^1]);
-            var color = road.Paved ? Asphalt : Track;
+            var color = road.Color ?? (road.Paved ? Asphalt : Track);
             Vector3 prevL = default, prevR = default;
             for (int i = 0; i < samples.Count; i++)
             {
@@ -268,7 +271,158 @@ public sealed partial class StageWorldBuilder
                 prevL = l;
                 prevR = r;
             }
+
+            PaintMarkings(road);
         }
+    }
+
+    private static readonly Color WhitePaint = new(0.93f, 0.92f, 0.88f);
+    private static readonly Color YellowPaint = new(0.88f, 0.7f, 0.2f);
+
+    private void PaintMarkings(StageRoadData road)
+    {
+        if (road.Markings == "none") return;
+        float total = 0f;
+        for (int i = 0; i + 1 < road.Points.Count; i++) total += Vector2.Distance(road.Points[i], road.Points[i + 1]);
+        float half = road.Width * 0.5f;
+        if (road.Markings == "taxi")
+        {
+            Paint(road, 0f, total, -0.3f, 0.3f, YellowPaint);
+            return;
+        }
+
+        Paint(road, 0f, total, -half + 1.2f, -half + 2.1f, WhitePaint);
+        Paint(road, 0f, total, half - 2.1f, half - 1.2f, WhitePaint);
+        for (float s = 60f; s + 18f < total - 60f; s += 30f) Paint(road, s, s + 18f, -0.45f, 0.45f, WhitePaint);
+
+        // Threshold bars across both ends, clear of the centre line.
+        int bars = Math.Max(1, (int)((half - 4f) / 3.2f));
+        for (int k = 0; k < bars; k++)
+        {
+            float o = 2.5f + k * 3.2f;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Paint(road, 8f, 36f, side * o, side * (o + 1.8f), WhitePaint);
+                Paint(road, total - 36f, total - 8f, side * o, side * (o + 1.8f), WhitePaint);
+            }
+        }
+    }
+
+    /// <summary>A painted patch on a road between distances s0 and s1 along it and offsets o0 and o1 across it.</summary>
+    private void Paint(StageRoadData road, float s0, float s1, float o0, float o1, Color color)
+    {
+        if (s1 <= s0) return;
+        int n = Math.Max(1, (int)MathF.Ceiling((s1 - s0) / 3f));
+        Vector3 At(float s, float o)
+        {
+            var (p, tan) = RoadPoint(road.Points, s);
+            var q = p + new Vector2(tan.Y, -tan.X) * o;
+            return new Vector3(q.X, terrain.HeightAt(q.X, q.Y) + 0.36f, q.Y);
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            float a = s0 + (s1 - s0) * i / n, b = s0 + (s1 - s0) * (i + 1) / n;
+            var p00 = At(a, o0);
+            var p01 = At(a, o1);
+            var p11 = At(b, o1);
+            var p10 = At(b, o0);
+            var mid = (p00 + p11) * 0.5f;
+            var lp = RegionAt(mid.X, mid.Z);
+            lp.Placement = Matrix4x4.Identity;
+            var saved = lp.Collide;
+            lp.Collide = null;
+            lp.Quad(p00, p01, p11, p10, color, mid - Vector3.UnitY * 5f);
+            lp.Collide = saved;
+        }
+    }
+
+    /// <summary>The point and unit direction of a polyline at a distance along it.</summary>
+    private static (Vector2 Point, Vector2 Direction) RoadPoint(IReadOnlyList<Vector2> pts, float s)
+    {
+        for (int i = 0; i + 1 < pts.Count; i++)
+        {
+            var ab = pts[i + 1] - pts[i];
+            float len = ab.Length();
+            if (len < 1e-4f) continue;
+            if (s <= len || i + 2 == pts.Count) return (pts[i] + ab * MathF.Min(s / len, 1f), ab / len);
+            s -= len;
+        }
+
+        return (pts[^1], Vector2.UnitY);
+    }
+
+    /// <summary>An arched hangar along its depth: walls, a curved roof, a big door of leaves in the front.</summary>
+    private Vector3? Hangar(LowPoly lp, SceneObject o, float w, float d, float h, StageBuildingData bd)
+    {
+        const float sunk = 1.5f;
+        const int segments = 7;
+        float rise = w * 0.32f, hx = w * 0.5f, hz = d * 0.5f;
+        var wallTint = bd.Wall * (0.95f + 0.1f * noise.Next());
+        lp.Box(new Vector3(0f, (h - sunk) * 0.5f, 0f), new Vector3(w, h + sunk, d), wallTint);
+        var inside = new Vector3(0f, h * 0.5f, 0f);
+        Vector3 Arch(int i, float z)
+        {
+            float a = MathF.PI * i / segments;
+            return new Vector3(MathF.Cos(a) * (hx + 0.3f), h + MathF.Sin(a) * rise, z);
+        }
+
+        for (int i = 0; i < segments; i++)
+        {
+            var shade = bd.Roof * (0.9f + 0.12f * MathF.Sin(MathF.PI * (i + 0.5f) / segments));
+            lp.Quad(Arch(i, -hz - 0.4f), Arch(i + 1, -hz - 0.4f), Arch(i + 1, hz + 0.4f), Arch(i, hz + 0.4f), shade, inside);
+            lp.Tri(new Vector3(0f, h, -hz), Arch(i, -hz), Arch(i + 1, -hz), wallTint * 0.96f, new Vector3(0f, h, 0f));
+            lp.Tri(new Vector3(0f, h, hz), Arch(i, hz), Arch(i + 1, hz), wallTint * 0.96f, new Vector3(0f, h, 0f));
+        }
+
+        // The door: four tall leaves with seams, most of the front, under a dark header.
+        float doorW = w * 0.8f, doorH = h * 0.92f;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -doorW * 0.5f + doorW * (i + 0.5f) / 4f;
+            lp.Panel(new Vector3(x, doorH * 0.5f, -hz), -Vector3.UnitZ, doorW / 4f - 0.35f, doorH, bd.Roof * (i % 2 == 0 ? 0.72f : 0.66f));
+        }
+
+        lp.Panel(new Vector3(0f, doorH + 0.5f, -hz), -Vector3.UnitZ, doorW + 1f, 0.7f, Glass);
+        for (float z = -hz + 5f; z < hz - 3f; z += 7f)
+        {
+            lp.Panel(new Vector3(-hx, h * 0.7f, z), -Vector3.UnitX, 2.4f, 1f, Glass);
+            lp.Panel(new Vector3(hx, h * 0.7f, z), Vector3.UnitX, 2.4f, 1f, Glass);
+        }
+
+        AddBox(o, new Vector3(0f, (h + rise * 0.7f - sunk) * 0.5f, 0f), new Vector3(w, h + rise * 0.7f + sunk, d));
+        return null;
+    }
+
+    /// <summary>A control tower: a block at its foot, a column, a glazed cab that flares out, a roof and a mast.</summary>
+    private Vector3? Tower(LowPoly lp, SceneObject o, float w, float h, StageBuildingData bd)
+    {
+        float col = w * 0.42f, cab = 3.4f;
+        lp.Box(new Vector3(0f, 1.25f, 0f), new Vector3(w * 1.6f, 5.5f, w * 1.2f), bd.Wall * 0.95f);
+        lp.Panel(new Vector3(0f, 2f, -w * 0.6f), -Vector3.UnitZ, w * 1.2f, 1.2f, Glass);
+        lp.Box(new Vector3(0f, h * 0.5f, 0f), new Vector3(col, h, col), bd.Wall);
+        lp.Frustum(new Vector3(0f, h - 0.6f, 0f), w * 0.5f, w * 0.5f, 0.6f, 8, bd.Wall * 0.9f, MathF.PI / 8f);
+        lp.Frustum(new Vector3(0f, h, 0f), w * 0.48f, w * 0.6f, cab, 8, new Color(0.3f, 0.46f, 0.55f), MathF.PI / 8f, false);
+        lp.Frustum(new Vector3(0f, h + cab, 0f), w * 0.64f, w * 0.5f, 0.8f, 8, bd.Roof, MathF.PI / 8f);
+        lp.Box(new Vector3(0f, h + cab + 2.8f, 0f), new Vector3(0.25f, 4f, 0.25f), new Color(0.3f, 0.3f, 0.32f));
+        lp.Box(new Vector3(0f, h + cab + 4.9f, 0f), new Vector3(0.5f, 0.4f, 0.5f), new Color(0.85f, 0.2f, 0.15f));
+        AddBox(o, new Vector3(0f, (h + cab + 0.8f) * 0.5f, 0f), new Vector3(w * 1.1f, h + cab + 0.8f, w * 1.1f));
+        AddBox(o, new Vector3(0f, 1.25f, 0f), new Vector3(w * 1.6f, 5.5f, w * 1.2f));
+        return null;
+    }
+
+    /// <summary>A round storage tank with a low cone roof, a coloured band and a ladder.</summary>
+    private Vector3? Tank(LowPoly lp, SceneObject o, float w, float h, StageBuildingData bd)
+    {
+        float r = w * 0.5f;
+        lp.Frustum(new Vector3(0f, -1.5f, 0f), r + 0.6f, r + 0.6f, 1.9f, 12, Stone);
+        lp.Frustum(new Vector3(0f, 0f, 0f), r, r, h * 0.62f, 12, bd.Wall, 0f, false);
+        lp.Frustum(new Vector3(0f, h * 0.62f, 0f), r + 0.05f, r + 0.05f, h * 0.14f, 12, bd.Roof, 0f, false);
+        lp.Frustum(new Vector3(0f, h * 0.76f, 0f), r, r, h * 0.24f, 12, bd.Wall, 0f, false);
+        lp.Frustum(new Vector3(0f, h, 0f), r + 0.2f, 0f, w * 0.12f, 12, bd.Wall * 0.92f);
+        lp.Box(new Vector3(0f, h * 0.5f, -r - 0.3f), new Vector3(0.7f, h, 0.25f), new Color(0.4f, 0.4f, 0.42f));
+        AddBox(o, new Vector3(0f, (h + w * 0.12f) * 0.5f, 0f), new Vector3(w * 0.9f, h + w * 0.12f, w * 0.9f));
+        return null;
     }
 
     private void BuildRocks()

@@ -64,7 +64,7 @@ public sealed partial class StageWorldBuilder
     {
         // Walls down to the sea floor along the grid's outer edges, so no gap shows at its border.
         float floor = SeaFloor - 2f;
-        var edge = new Color(0.3f, 0.36f, 0.28f);
+        var edge = world.Ground == "desert" ? DuneRust * 0.7f : new Color(0.3f, 0.36f, 0.28f);
         if (z0 == 0)
         {
             for (int x = x0; x < x1; x++) Skirt(b, GridPoint(x, 0), GridPoint(x + 1, 0), floor, edge, -Vector3.UnitZ);
@@ -95,10 +95,17 @@ public sealed partial class StageWorldBuilder
         b.AddFlatQuad(p0, p, q, q0, color);
     }
 
+    private static readonly Color DuneLight = new(0.87f, 0.73f, 0.52f);
+    private static readonly Color DuneOchre = new(0.77f, 0.59f, 0.38f);
+    private static readonly Color DuneRust = new(0.68f, 0.47f, 0.31f);
+    private static readonly Color Hardpan = new(0.78f, 0.66f, 0.5f);
+    private static readonly Color DesertRock = new(0.58f, 0.42f, 0.3f);
+
     private Color GroundColor(Vector3 a, Vector3 b, Vector3 c)
     {
         var centre = (a + b + c) / 3f;
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        if (world.Ground == "desert") return DesertColor(noise, centre, n);
         float rel = centre.Y - world.Terrain.WaterLevel;
         float slope = 1f - MathF.Abs(n.Y);
         float x = centre.X, z = centre.Z;
@@ -138,6 +145,23 @@ public sealed partial class StageWorldBuilder
         if (slope > 0.22f) g = Color.Lerp(g, Scree, StageTerrain.Smooth01((slope - 0.22f) / 0.2f));
         if (slope > 0.45f) g = Color.Lerp(g, RockColor, StageTerrain.Smooth01((slope - 0.45f) / 0.15f));
         if (rel > 150f) g = Color.Lerp(g, RockColor, StageTerrain.Smooth01((rel - 150f) / 90f) * 0.8f);
+        return (g * (0.96f + 0.06f * speck)).WithAlpha(1f);
+    }
+
+    // Ochre sand: paler on crests and open flats, deeper on lee faces and in hollows, rock where it is steep.
+    internal static Color DesertColor(StageNoise noise, Vector3 centre, Vector3 n)
+    {
+        float x = centre.X, z = centre.Z;
+        float slope = 1f - MathF.Abs(n.Y);
+        float vary = noise.Fractal(x / 90f, z / 90f, 2);
+        float speck = noise.Value(x / 9f, z / 9f);
+        float broad = noise.Fractal(x / 320f - 13f, z / 320f + 29f, 2);
+        var g = Color.Lerp(DuneOchre, DuneLight, MathX.Clamp01(0.5f + 0.6f * vary));
+        g = broad > 0f ? Color.Lerp(g, DuneRust, MathX.Clamp01(broad * 1.2f)) : Color.Lerp(g, Hardpan, MathX.Clamp01(-broad * 1.1f));
+
+        // Faces turned towards the wind (lit) stay pale; the steep lee faces darken to rust.
+        if (slope > 0.12f) g = Color.Lerp(g, DuneRust, StageTerrain.Smooth01((slope - 0.12f) / 0.2f) * 0.6f);
+        if (slope > 0.42f) g = Color.Lerp(g, DesertRock, StageTerrain.Smooth01((slope - 0.42f) / 0.15f));
         return (g * (0.96f + 0.06f * speck)).WithAlpha(1f);
     }
 

@@ -56,7 +56,7 @@ public sealed partial class StageWorldBuilder
         sceneryMaterial = Material.CreateLit(Color.White, "Scenery");
         BuildLook();
         BuildTerrain(root.Transform);
-        BuildWater(root.Transform);
+        if (world.Sea) BuildWater(root.Transform);
         BuildBuildings(root.Transform);
         OccupyProps();
         BuildPiersAndBoats();

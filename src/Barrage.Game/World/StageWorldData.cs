@@ -39,6 +39,12 @@ public sealed record StageWorldData
 
     public required StageTerrainData Terrain { get; init; }
 
+    /// <summary>Whether the world has a sea surface and floor; a dry world has neither.</summary>
+    public bool Sea { get; init; } = true;
+
+    /// <summary>How bare ground is coloured: "grass" (meadows, beaches) or "desert" (ochre sand and dunes).</summary>
+    public string Ground { get; init; } = "grass";
+
     public IReadOnlyList<StageHillData> Hills { get; init; } = Array.Empty<StageHillData>();
 
     public IReadOnlyList<StageFlatData> Flats { get; init; } = Array.Empty<StageFlatData>();

@@ -159,6 +159,26 @@ public sealed class StageWorldTests
         Assert.NotEqual(a, c);
     }
 
+    [Fact]
+    public void TheDryWorldFieldsLeftOutBuildStageOneAsWhenTheyStateTheWetDefaults()
+    {
+        var data = StageFile.Load(StageFixture.StagePath);
+        var a = Fingerprint(StageFixture.Build(out _, data));
+        string stated = StageFixture.Damaged(r =>
+        {
+            r["world"]!["sea"] = true;
+            r["world"]!["ground"] = "grass";
+            r["world"]!["terrain"]!["duneHeight"] = 0;
+            r["world"]!["roads"]![0]!["markings"] = "none";
+        });
+        var b = Fingerprint(StageFixture.Build(out _, StageFile.Parse(stated, StageFixture.StagePath)));
+        Assert.Equal(a, b);
+
+        // And the fields do change what is built when they say otherwise.
+        var dry = data with { World = data.World with { Sea = false, Ground = "desert" } };
+        Assert.NotEqual(a, Fingerprint(StageFixture.Build(out _, dry)));
+    }
+
     private static int CountNamed(string name) => CountNamed(StageWorld.instance!.Transform, name);
 
     private static int CountNamed(Transform t, string name)

@@ -1,11 +1,12 @@
+using System.Numerics;
 using Barrage.Platform;
 
 namespace Barrage.Game;
 
 /// <summary>
-/// One painted picture per stage for the stage select and the stage start: the stage's mood in layered
-/// silhouettes (coast village at morning, desert airbase at afternoon, harbour at dusk, mountain
-/// fortress under a storm).
+/// One picture per stage for the stage select and the stage start. The desert airbase is drawn from its own
+/// world (see <see cref="StageWorldPicture"/>); the others paint the stage's mood in layered silhouettes (coast
+/// village at morning, harbour at dusk, mountain fortress under a storm).
 /// </summary>
 public static class StagePictureArt
 {
@@ -15,7 +16,7 @@ public static class StagePictureArt
     /// <summary>Height of every picture in texels.</summary>
     public const int Height = 288;
 
-    private static readonly Lazy<Texture[]> pictures = new(() => new[] { Coast(), Desert(), Harbour(), Mountain() });
+    private static readonly Lazy<Texture[]> pictures = new(() => new[] { Coast(), Airbase(), Harbour(), Mountain() });
 
     /// <summary>The four pictures, index = stage index: a fresh array each call, so no holder can swap a picture out for every game.</summary>
     public static Texture[] Pictures => (Texture[])pictures.Value.Clone();
@@ -47,6 +48,27 @@ public static class StagePictureArt
         p.Boat(0.84f, 0.26f, 0.045f);
         p.Finish();
         return p.Texture;
+    }
+
+    /// <summary>Where the stage 2 picture is seen from: low over the runway, looking across the apron to the hangars and the tower.</summary>
+    public static readonly Vector3 AirbaseEye = new(190f, 30f, -300f);
+
+    /// <summary>What the stage 2 picture looks at.</summary>
+    public static readonly Vector3 AirbaseTarget = new(-80f, 16f, -60f);
+
+    // Drawn from the stage's own world; only a world that cannot be read falls back to the painted mood.
+    private static Texture Airbase()
+    {
+        try
+        {
+            var data = StageFile.Load(StageFile.PathOf("stage2"));
+            return StageWorldPicture.Render(data, AirbaseEye, AirbaseTarget, Width, Height, "StageAirbase");
+        }
+        catch (StageFileException e)
+        {
+            EngineLog.Error(e.Message);
+            return Desert();
+        }
     }
 
     private static Texture Desert()
