@@ -59,6 +59,17 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void AClickFasterThanAFrameOnArcadeOpensTheStageSelect()
+    {
+        var f = MenuFixture.Start();
+        f.Open(TitleScene.Name);
+        f.Host.RunFrames(25);
+        f.Host.Input.QuickTap(Clock.FrameCount + 1, f.CentreOf("ArcadeButton"));
+        f.Host.RunFrames(32);
+        Assert.Equal(StageSelectScene.Name, f.Scene);
+    }
+
+    [Fact]
     public void AnOpenStageBlinksWithA07SecondPeriodAndFlashesTwoFramesPerColour()
     {
         var f = MenuFixture.Start();
