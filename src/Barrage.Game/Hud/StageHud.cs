@@ -11,6 +11,9 @@ namespace Barrage.Game;
 /// </summary>
 public static class StageHud
 {
+    /// <summary>Canvas units between the picture's edge and the HUD at rest: more than the damage shake's reach (32 × 1.2).</summary>
+    public const float ShakeMargin = 40f;
+
     /// <summary>Name of the canvas object.</summary>
     public const string CanvasName = "StageHud";
 
@@ -51,7 +54,8 @@ public static class StageHud
         hibi.RectTransform.Stretch();
         hibi.Object.SetActive(false);
 
-        var shake = RectTransform.Create("UIShakeNode", root).Stretch();
+        // Inset by the shake's reach, so a shaken HUD never leaves the picture.
+        var shake = RectTransform.Create("UIShakeNode", root).Stretch(ShakeMargin, ShakeMargin, ShakeMargin, ShakeMargin);
         var node = shake.Transform;
         BuildScore(node);
         BuildClock(node);
@@ -64,7 +68,7 @@ public static class StageHud
 
     private static void BuildScore(Transform node)
     {
-        var group = RectTransform.Create("ScoreGroup", node).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -12f), new Vector2(470f, 104f));
+        var group = RectTransform.Create("ScoreGroup", node).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -12f), new Vector2(450f, 104f));
         var plate = Image.Create("ScorePlate", group.Transform, Color.White);
         plate.Texture = HudArt.Plate;
         plate.RaycastTarget = false;
@@ -72,7 +76,7 @@ public static class StageHud
 
         Label(group.Transform, "ScoreLabel", "SCORE", 22, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(6f, -4f), new Vector2(200f, 24f), TextAnchor.UpperLeft);
         var score = NewText(group.Transform, "ScoreDisp", 62, Digits, TextAnchor.UpperLeft, 2.5f);
-        score.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(4f, -28f), new Vector2(460f, 70f));
+        score.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(4f, -28f), new Vector2(440f, 70f));
         score.SetNumber(0, NumberFormat.Thousands);
     }
 
