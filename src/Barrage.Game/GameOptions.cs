@@ -12,6 +12,9 @@ public sealed class GameOptions
     /// <summary>The autoplay pilot drives the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The autoplay pilot plays as a newcomer: slower to react, less steady aim.</summary>
+    public bool NovicePilot { get; init; }
+
     /// <summary>Folder of the preference store, or null for the default.</summary>
     public string? PrefsDir { get; init; }
 

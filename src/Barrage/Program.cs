@@ -35,6 +35,7 @@ internal static class Program
             Mode = cl.Mode,
             Stage = cl.Stage,
             Autoplay = cl.Autoplay,
+            NovicePilot = cl.AutoplaySkill == "novice",
             PrefsDir = cl.PrefsDir,
         });
         string scene = cl.Scene ?? GameSetup.DefaultScene;
