@@ -36,6 +36,7 @@ internal static class Program
             Stage = cl.Stage,
             Autoplay = cl.Autoplay,
             NovicePilot = cl.AutoplaySkill == "novice",
+            HowToCard = !cl.Autoplay && !cl.Headless,
             PrefsDir = cl.PrefsDir,
         });
         string scene = cl.Scene ?? GameSetup.DefaultScene;

@@ -62,8 +62,14 @@ public static class SettingScene
         var speed = MenuWidgets.AddButton("SightSpeedButton", root, "ADJUST", new Vector2(0.5f, 0.5f), new Vector2(124f, y), new Vector2(390f, 58f), new Color(0.32f, 0.38f, 0.48f), 24);
         speed.Object.AddComponent<SightSpeedButton>();
         y -= 80f;
-        var privacy = MenuWidgets.AddButton("PrivacyPolicyButton", root, "PRIVACY POLICY", new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(420f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
+        var privacy = MenuWidgets.AddButton("PrivacyPolicyButton", root, "PRIVACY POLICY", new Vector2(0.5f, 0.5f), new Vector2(-170f, y), new Vector2(320f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
         privacy.Object.AddComponent<PrivacyPolicyButton>();
+        var howTo = MenuWidgets.AddButton("HowToButton", root, "HOW TO PLAY", new Vector2(0.5f, 0.5f), new Vector2(170f, y), new Vector2(320f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
+        howTo.OnClick += static () =>
+        {
+            Sound.PlaySe("SelectMenu", -1);
+            if (!HowToCard.IsOpen) HowToCard.Open(holdGame: false);
+        };
 
         var back = MenuWidgets.AddButton("BackButton", root, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 60f), new Color(0.32f, 0.38f, 0.48f), 26);
         var toTitle = back.Object.AddComponent<SettingBackButton>();
