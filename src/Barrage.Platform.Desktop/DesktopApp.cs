@@ -96,7 +96,7 @@ public static class DesktopApp
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         double dt = 1.0 / 60.0;
-        while (!WindowShouldClose())
+        while (!WindowShouldClose() && !host.QuitRequested)
         {
             int fps = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : 60;
             if (fps != appliedFps)
