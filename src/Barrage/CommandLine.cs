@@ -14,6 +14,7 @@ internal sealed class CommandLine
           --seed N               seed the random numbers (default 1)
           --prefs DIR            keep settings and records in DIR
           --screenshot PATH      save the last frame as PNG (needs a window)
+          --verbose              also log diagnostic lines (advertising events)
           --autoplay [novice]    let the autoplay pilot play (novice: a newcomer's reactions and aim)
           --mode arcade|scoreattack
           --stage N              stage 1 to 4
@@ -41,6 +42,9 @@ internal sealed class CommandLine
     public string? Screenshot { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Diagnostic lines (advertising events) go to the log too.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>"competent" (the default) or "novice": how well the autoplay pilot plays.</summary>
     public string AutoplaySkill { get; private set; } = "competent";
@@ -97,6 +101,7 @@ internal sealed class CommandLine
                     if (i + 1 < args.Length && args[i + 1] is "novice" or "competent") c.AutoplaySkill = args[++i];
                     break;
                 case "--log-state": c.LogState = true; break;
+                case "--verbose": c.Verbose = true; break;
                 case "--fullscreen": c.FullScreen = true; break;
                 case "--short": c.ShortBench = true; break;
                 case "--help" or "-h": c.Help = true; break;

@@ -30,6 +30,7 @@ internal static class Program
 
         // One game per process; the host runs the context the registrations went into.
         var game = EngineContext.StartNew();
+        EngineLog.Verbose = cl.Verbose;
         GameSetup.Register(new GameOptions
         {
             Mode = cl.Mode,
