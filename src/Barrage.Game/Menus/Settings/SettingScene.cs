@@ -71,6 +71,15 @@ public static class SettingScene
             if (!HowToCard.IsOpen) HowToCard.Open(holdGame: false);
         };
 
+        var roll = MenuWidgets.AddButton("ReduceRollButton", root, RollCaption(), new Vector2(0.5f, 0f), new Vector2(270f, 70f), new Vector2(290f, 60f), new Color(0.26f, 0.3f, 0.38f), 20);
+        roll.OnClick += static () =>
+        {
+            Sound.PlaySe("SelectMenu", -1);
+            SaveData.reduceRoll = !SaveData.reduceRoll;
+            SaveData.Save();
+            SceneObject.Find("ReduceRollButton")?.Transform.FindDeep("Text")?.Object.GetComponent<Text>()?.SetText(RollCaption());
+        };
+
         var back = MenuWidgets.AddButton("BackButton", root, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 60f), new Color(0.32f, 0.38f, 0.48f), 26);
         var toTitle = back.Object.AddComponent<SettingBackButton>();
         toTitle._nextScene = TitleScene.Name;
@@ -155,6 +164,9 @@ public static class SettingScene
         writer.toggle = toggle;
         writer.label = state;
     }
+
+    /// <summary>The caption of the "reduce camera roll" switch for its state now.</summary>
+    public static string RollCaption() => SaveData.reduceRoll ? "REDUCE ROLL: ON" : "REDUCE ROLL: OFF";
 
     private static void Level(Transform root, ToggleGroup group, int level, Vector2 position)
     {
