@@ -12,6 +12,12 @@ public sealed class GameOptions
     /// <summary>The autoplay pilot drives the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The autoplay pilot plays as a newcomer: slower to react, less steady aim.</summary>
+    public bool NovicePilot { get; init; }
+
+    /// <summary>A player (not a test or the autoplay pilot) is at the controls: the first stage opens with the how-to card until it has been seen.</summary>
+    public bool HowToCard { get; init; }
+
     /// <summary>Folder of the preference store, or null for the default.</summary>
     public string? PrefsDir { get; init; }
 

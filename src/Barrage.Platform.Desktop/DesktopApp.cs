@@ -43,6 +43,7 @@ public static class DesktopApp
 
         var backend = new GlBackend();
         RaylibUiPainter? painter = null;
+        RaylibInput? input = null;
         try
         {
             SetExitKey(RL.KeyboardKey.Null);
@@ -50,7 +51,7 @@ public static class DesktopApp
             backend.Initialize();
             Backend = backend;
             host.Renderer = new SceneRenderer(backend);
-            host.InputSource = new RaylibInput();
+            host.InputSource = input = new RaylibInput();
             backend.UiPainter = painter = new RaylibUiPainter(backend);
             AudioSystem.Backend = RaylibAudioBackend.CreateDesktopBackend();
             Browser.Service ??= new DesktopBrowser();
@@ -69,6 +70,8 @@ public static class DesktopApp
         finally
         {
             host.Renderer = null;
+            host.InputSource = null;
+            input?.Dispose();
             Backend = null;
             AudioSystem.Shutdown();
             backend.UiPainter = null;
@@ -93,7 +96,7 @@ public static class DesktopApp
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         double dt = 1.0 / 60.0;
-        while (!WindowShouldClose())
+        while (!WindowShouldClose() && !host.QuitRequested)
         {
             int fps = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : 60;
             if (fps != appliedFps)

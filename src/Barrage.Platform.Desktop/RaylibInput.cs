@@ -6,11 +6,15 @@ namespace Barrage.Platform.Desktop;
 
 /// <summary>
 /// Reads the window's devices once per frame: the first touch or the left mouse button as the pointer
-/// (lower-left origin), keys, the mouse wheel and the first gamepad.
+/// (lower-left origin), keys, the mouse wheel and the first gamepad. Presses released again before the
+/// frame (a quick click, a quick key) are reported as taps, so none is lost.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly RL.KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly int[] KeyFromRaylib = BuildReverseMap();
+
+    private readonly X11PointerTaps pointerTaps = new();
     private static readonly RL.GamepadButton[] ButtonMap =
     {
         RL.GamepadButton.RightFaceDown, RL.GamepadButton.RightFaceRight, RL.GamepadButton.RightFaceLeft, RL.GamepadButton.RightFaceUp,
@@ -55,7 +59,10 @@ public sealed class RaylibInput : IInputSource
             }
 
             bool down = IsMouseButtonDown(RL.MouseButton.Left) || IsMouseButtonPressed(RL.MouseButton.Left);
-            if (down && !prevDown) sawMove = true;
+            int presses = pointerTaps.DrainPresses();
+            // A press the window never saw as held was released before this frame: a whole tap.
+            if (!down && presses > 0 && IsCursorOnScreen()) state.PointerTaps = presses;
+            if ((down && !prevDown) || state.PointerTaps > 0) sawMove = true;
             state.PointerDown = down;
             state.PointerPosition = new Vector2(m.X, height - m.Y);
             state.PointerValid = sawMove;
@@ -72,6 +79,13 @@ public sealed class RaylibInput : IInputSource
 
         var keys = state.Keys;
         for (int i = 1; i < keys.Length && i < KeyMap.Length; i++) keys[i] = KeyMap[i] != RL.KeyboardKey.Null && IsKeyDown(KeyMap[i]);
+
+        // The window's queue of key presses keeps the ones already released again.
+        for (int rk = GetKeyPressed(); rk != 0; rk = GetKeyPressed())
+        {
+            int k = rk >= 0 && rk < KeyFromRaylib.Length ? KeyFromRaylib[rk] : 0;
+            if (k > 0 && !keys[k]) state.KeyTaps[k] = true;
+        }
 
         bool pad = IsGamepadAvailable(0);
         state.GamepadConnected = pad;
@@ -101,6 +115,21 @@ public sealed class RaylibInput : IInputSource
         state.Axes[(int)GamepadAxis.RightY] = -GetGamepadAxisMovement(0, RL.GamepadAxis.RightY);
         state.Axes[(int)GamepadAxis.LeftTrigger] = (GetGamepadAxisMovement(0, RL.GamepadAxis.LeftTrigger) + 1f) * 0.5f;
         state.Axes[(int)GamepadAxis.RightTrigger] = (GetGamepadAxisMovement(0, RL.GamepadAxis.RightTrigger) + 1f) * 0.5f;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => pointerTaps.Dispose();
+
+    private static int[] BuildReverseMap()
+    {
+        var map = new int[512];
+        for (int i = 1; i < KeyMap.Length; i++)
+        {
+            int rk = (int)KeyMap[i];
+            if (rk > 0 && rk < map.Length) map[rk] = i;
+        }
+
+        return map;
     }
 
     private static RL.KeyboardKey[] BuildKeyMap()

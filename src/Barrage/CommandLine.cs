@@ -14,7 +14,8 @@ internal sealed class CommandLine
           --seed N               seed the random numbers (default 1)
           --prefs DIR            keep settings and records in DIR
           --screenshot PATH      save the last frame as PNG (needs a window)
-          --autoplay             let the autoplay pilot play
+          --verbose              also log diagnostic lines (advertising events)
+          --autoplay [novice]    let the autoplay pilot play (novice: a newcomer's reactions and aim)
           --mode arcade|scoreattack
           --stage N              stage 1 to 4
           --bench NAME           run a benchmark (physics, render, effects, stage1) and print its figures
@@ -41,6 +42,12 @@ internal sealed class CommandLine
     public string? Screenshot { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Diagnostic lines (advertising events) go to the log too.</summary>
+    public bool Verbose { get; private set; }
+
+    /// <summary>"competent" (the default) or "novice": how well the autoplay pilot plays.</summary>
+    public string AutoplaySkill { get; private set; } = "competent";
 
     public string? Mode { get; private set; }
 
@@ -88,8 +95,13 @@ internal sealed class CommandLine
             switch (a)
             {
                 case "--headless": c.Headless = true; break;
-                case "--autoplay": c.Autoplay = true; break;
+                case "--autoplay":
+                    c.Autoplay = true;
+                    // An optional skill word; anything else after it is the next option or a stray word.
+                    if (i + 1 < args.Length && args[i + 1] is "novice" or "competent") c.AutoplaySkill = args[++i];
+                    break;
                 case "--log-state": c.LogState = true; break;
+                case "--verbose": c.Verbose = true; break;
                 case "--fullscreen": c.FullScreen = true; break;
                 case "--short": c.ShortBench = true; break;
                 case "--help" or "-h": c.Help = true; break;

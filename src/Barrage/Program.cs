@@ -34,11 +34,14 @@ internal static class Program
 
         // One game per process; the host runs the context the registrations went into.
         var game = EngineContext.StartNew();
+        EngineLog.Verbose = cl.Verbose;
         GameSetup.Register(new GameOptions
         {
             Mode = cl.Mode,
             Stage = cl.Stage,
             Autoplay = cl.Autoplay,
+            NovicePilot = cl.AutoplaySkill == "novice",
+            HowToCard = !cl.Autoplay && !cl.Headless,
             PrefsDir = cl.PrefsDir,
         });
         string scene = cl.Scene ?? GameSetup.DefaultScene;

@@ -73,19 +73,19 @@ public static class InterstitialHelper
     }
 
     /// <summary>The advertisement has loaded.</summary>
-    public static void HandleOnAdLoaded() => EngineLog.Info(LoadedMessage);
+    public static void HandleOnAdLoaded() => EngineLog.Debug(LoadedMessage);
 
     /// <summary>Loading failed.</summary>
-    public static void HandleOnAdFailedToLoad(string message) => EngineLog.Info(FailedToLoadMessage + message);
+    public static void HandleOnAdFailedToLoad(string message) => EngineLog.Debug(FailedToLoadMessage + message);
 
     /// <summary>The advertisement opens.</summary>
-    public static void HandleOnAdOpened() => EngineLog.Info(OpenedMessage);
+    public static void HandleOnAdOpened() => EngineLog.Debug(OpenedMessage);
 
     /// <summary>The advertisement was closed.</summary>
-    public static void HandleOnAdClosed() => EngineLog.Info(ClosedMessage);
+    public static void HandleOnAdClosed() => EngineLog.Debug(ClosedMessage);
 
     /// <summary>The player leaves the game through the advertisement.</summary>
-    public static void HandleOnAdLeavingApplication() => EngineLog.Info(LeavingApplicationMessage);
+    public static void HandleOnAdLeavingApplication() => EngineLog.Debug(LeavingApplicationMessage);
 }
 
 /// <summary>The state behind <see cref="InterstitialHelper"/>, one per game.</summary>

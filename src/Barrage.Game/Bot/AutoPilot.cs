@@ -121,7 +121,7 @@ public sealed class AutoPilot : SceneService<AutoPilot>
 
         // Seeded from the run's random numbers once, so a seed replays the same pilot.
         uint seed = Rng.NextUInt();
-        hand = new PilotHand(seed);
+        hand = GameSetup.Options.NovicePilot ? PilotHand.Novice(seed) : new PilotHand(seed);
         tapper = new PilotTapper(seed ^ 0x9E3779B9u);
         fingerPos = ScreenCentre();
     }

@@ -57,6 +57,23 @@ public sealed class PilotHand
     /// <summary>A hand whose reactions and wander come from <paramref name="seed"/>.</summary>
     public PilotHand(uint seed = 1) => state = seed == 0 ? 0x9E3779B9u : seed;
 
+    /// <summary>
+    /// A newcomer's hand: about a quarter of a second to react to anything new (close or far), a slower,
+    /// less steady drag whose aim wanders about twice as far as a practised one's.
+    /// </summary>
+    public static PilotHand Novice(uint seed = 1) => new(seed)
+    {
+        reactionMin = 0.22f,
+        reactionMax = 0.3f,
+        reactionNear = 0.22f,
+        settleTime = 0.14f,
+        handLag = 0.07f,
+        maxSpeed = 1.4f,
+        pursuit = 0.8f,
+        wobble = 0.012f,
+        wobbleTime = 0.3f,
+    };
+
     /// <summary>Canvas units the reticle moves per pixel of finger motion (learned; starts at 1).</summary>
     public float gain { get; private set; } = 1f;
 

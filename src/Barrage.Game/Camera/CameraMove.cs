@@ -286,7 +286,8 @@ public partial class CameraMove : SceneService<CameraMove>
         rotZtmp = MathX.Clamp((rotZtmp + Vector3.Dot(look.Position - t.Position, side)) * 0.7f, -RimitRotZ, RimitRotZ);
         if (moveSpeed.LengthSquared() > 100f) rotZ += (rotZtmp - rotZ) * 0.015f;
         var euler = t.EulerAngles;
-        t.EulerAngles = new Vector3(euler.X, euler.Y, rotZ);
+        // The bank's state is kept as it is; only what is shown is eased for players who ask for less roll.
+        t.EulerAngles = new Vector3(euler.X, euler.Y, rotZ * RollShown());
 
         if (camShake != 0f && mainCamera != null)
             mainCamera.FieldOfView = camDefaultFieldOfView + MathF.Sin(2f * Clock.FrameCount) * camShake;
@@ -335,6 +336,12 @@ public partial class CameraMove : SceneService<CameraMove>
         Sound.SetSePitch(jetSePitch, GameDef.JetSeChannel);
         Sound.SetVolumeSe(0.8f * jetSePitch, GameDef.JetSeChannel);
     }
+
+    /// <summary>Share of the bank shown while the player's "reduce camera roll" setting is on.</summary>
+    public const float ReducedRoll = 0.25f;
+
+    /// <summary>The share of the bank that is shown: all of it, or <see cref="ReducedRoll"/> on request.</summary>
+    public static float RollShown() => SaveData.reduceRoll ? ReducedRoll : 1f;
 
     private static Vector3 SafeNormalize(Vector3 v)
     {

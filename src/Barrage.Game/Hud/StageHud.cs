@@ -11,6 +11,12 @@ namespace Barrage.Game;
 /// </summary>
 public static class StageHud
 {
+    /// <summary>Canvas units between the picture's edge and the HUD at rest: more than the damage shake's reach (32 × 1.2).</summary>
+    public const float ShakeMargin = 40f;
+
+    /// <summary>Canvas units the multiplier's figures sit above the kill, clear of the reticle's ring.</summary>
+    public const float MultiplierLift = 80f;
+
     /// <summary>Name of the canvas object.</summary>
     public const string CanvasName = "StageHud";
 
@@ -51,7 +57,8 @@ public static class StageHud
         hibi.RectTransform.Stretch();
         hibi.Object.SetActive(false);
 
-        var shake = RectTransform.Create("UIShakeNode", root).Stretch();
+        // Inset by the shake's reach, so a shaken HUD never leaves the picture.
+        var shake = RectTransform.Create("UIShakeNode", root).Stretch(ShakeMargin, ShakeMargin, ShakeMargin, ShakeMargin);
         var node = shake.Transform;
         BuildScore(node);
         BuildClock(node);
@@ -64,7 +71,7 @@ public static class StageHud
 
     private static void BuildScore(Transform node)
     {
-        var group = RectTransform.Create("ScoreGroup", node).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -12f), new Vector2(470f, 104f));
+        var group = RectTransform.Create("ScoreGroup", node).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -12f), new Vector2(450f, 104f));
         var plate = Image.Create("ScorePlate", group.Transform, Color.White);
         plate.Texture = HudArt.Plate;
         plate.RaycastTarget = false;
@@ -72,7 +79,7 @@ public static class StageHud
 
         Label(group.Transform, "ScoreLabel", "SCORE", 22, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(6f, -4f), new Vector2(200f, 24f), TextAnchor.UpperLeft);
         var score = NewText(group.Transform, "ScoreDisp", 62, Digits, TextAnchor.UpperLeft, 2.5f);
-        score.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(4f, -28f), new Vector2(460f, 70f));
+        score.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(4f, -28f), new Vector2(440f, 70f));
         score.SetNumber(0, NumberFormat.Thousands);
     }
 
@@ -153,9 +160,11 @@ public static class StageHud
         var pop = RectTransform.Create("Multiplier", node).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 90f));
         var t = pop.Transform;
         var big = NewText(t, "MultiplierBig", 64, new Color(1f, 0.3f, 0f), TextAnchor.MiddleRight, 3f);
-        big.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(22f, 0f), new Vector2(170f, 80f));
+        // The kill is usually under the reticle: the figures sit above that point, in boxes wide
+        // enough that the longest value keeps its shape.
+        big.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(22f, MultiplierLift), new Vector2(240f, 90f));
         var mini = NewText(t, "MultiplierMini", 40, new Color(1f, 0.3f, 0f), TextAnchor.MiddleLeft, 2.5f);
-        mini.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, -8f), new Vector2(60f, 60f));
+        mini.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, MultiplierLift - 8f), new Vector2(80f, 70f));
         pop.Object.SetActive(false);
     }
 

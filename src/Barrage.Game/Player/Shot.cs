@@ -18,6 +18,12 @@ public sealed class Shot : PoolObj
     /// <summary>Physics steps during which the tracer grows.</summary>
     public const int GrowSteps = 4;
 
+    /// <summary>Name of the child that draws the tracer.</summary>
+    public const string TracerName = "Tracer";
+
+    /// <summary>Metres of flight over which the drawn tracer closes from the gun onto the aim ray (about four frames).</summary>
+    public const float ConvergeDistance = 64f;
+
     /// <summary>A hit within this many physics steps of the launch is close enough to throw scenery chips.</summary>
     public const int CloseHitSteps = 7;
 
@@ -51,6 +57,17 @@ public sealed class Shot : PoolObj
     // Between a launch and the return; a second report of the same flight must not return it twice.
     private bool flying;
 
+    // The body flies the aim ray from behind the camera, so it is seen end on as a dot; the tracer is
+    // drawn from the gun instead, closing onto the body's path, so the player sees the stream leave.
+    private Transform? tracerView;
+    private Vector3 launchPosition;
+    private Vector3 eye;
+    private Vector3 aim;
+    private Vector3 gunPoint;
+    private Vector3 gunSide;
+    private float gunDepth;
+    private bool fromGun;
+
     /// <summary>Whether the bullet is in flight.</summary>
     public bool IsFlying => flying;
 
@@ -64,7 +81,26 @@ public sealed class Shot : PoolObj
         addScaleZ *= step;
         layerMaskBg = Layers.Mask("BG");
         layerMaskDirt = Layers.Mask("BGDirt");
+        tracerView = Transform.Find(TracerName);
         ShotContent.ApplyLayerCollisions();
+    }
+
+    /// <summary>
+    /// Draws this flight's tracer from <paramref name="gun"/> (world point) seen from <paramref name="camera"/>:
+    /// it starts where the gun sits on the screen and slides onto the aim point over
+    /// <see cref="ConvergeDistance"/> metres, where it joins the body. The body and its rules are untouched.
+    /// </summary>
+    public void DrawFromGun(Vector3 camera, Vector3 direction, Vector3 gun)
+    {
+        launchPosition = Transform.Position;
+        eye = camera;
+        aim = direction;
+        gunPoint = gun;
+        var rel = gun - camera;
+        gunDepth = MathF.Max(0.1f, Vector3.Dot(rel, direction));
+        gunSide = rel - direction * gunDepth;
+        fromGun = true;
+        PlaceTracer();
     }
 
     /// <inheritdoc/>
@@ -80,6 +116,13 @@ public sealed class Shot : PoolObj
 
         fixedUpdateCount = 0;
         flying = true;
+        fromGun = false;
+        if (tracerView != null)
+        {
+            tracerView.LocalPosition = Vector3.Zero;
+            tracerView.LocalRotation = Quaternion.Identity;
+        }
+
         Sound.PlaySe("Shot", -1);
         Vibration.Vibrate(Vibration.Type.Light);
     }
@@ -97,6 +140,34 @@ public sealed class Shot : PoolObj
         if (Pause.pause) return;
         shotDeleteTime -= Clock.DeltaTime;
         if (shotDeleteTime <= 0f) Return();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnLateUpdate()
+    {
+        if (fromGun && flying) PlaceTracer();
+    }
+
+    private void PlaceTracer()
+    {
+        if (tracerView == null) return;
+        float travelled = Vector3.Distance(Transform.Position, launchPosition);
+        float left = 1f - travelled / ConvergeDistance;
+        if (left <= 0f)
+        {
+            fromGun = false;
+            tracerView.LocalPosition = Vector3.Zero;
+            tracerView.LocalRotation = Quaternion.Identity;
+            return;
+        }
+
+        // Keep the gun's offset as a share of the view (it grows with depth) so the stream is seen to
+        // travel up from the gun to the reticle instead of collapsing onto it in the first metres.
+        float depth = MathF.Max(gunDepth, Vector3.Dot(Transform.Position - eye, aim));
+        var drawn = eye + aim * depth + gunSide * (depth / gunDepth * left);
+        tracerView.Position = drawn;
+        var back = gunPoint - drawn;
+        tracerView.Rotation = back.LengthSquared() > 1e-4f ? Rotation.LookRotation(Vector3.Normalize(back), Vector3.UnitY) : Transform.Rotation;
     }
 
     /// <inheritdoc/>

@@ -22,6 +22,7 @@ public static class ShotContent
     private static readonly Lazy<Mesh> quad = new(() => MeshBuilder.Quad());
     private static readonly Lazy<Material> tracerMaterial = new(() => EffectArt.Unlit("Tracer", Color.White, null));
     private static readonly Lazy<Material> glowMaterial = new(() => EffectArt.Unlit("TracerGlow", new Color(1f, 0.8f, 0.45f), EffectArt.Glow));
+    private static readonly Lazy<Material> flashMaterial = new(() => EffectArt.Unlit("MuzzleFlash", new Color(1f, 0.86f, 0.5f), EffectArt.Glow));
     private static readonly Lazy<Material> holeMaterial = new(() => MarkMaterial("BulletHole", ShotArt.Hole));
     private static readonly Lazy<Material> dirtMaterial = new(() => MarkMaterial("DirtMark", ShotArt.Dirt));
 
@@ -56,12 +57,9 @@ public static class ShotContent
 
     private static SceneObject BuildBullet()
     {
-        var r = SceneObject.Create<MeshRenderer>("Shot");
-        var root = r.Object;
+        var root = SceneObject.Create("Shot", Vector3.Zero);
         root.Tag = "Shot";
         root.Layer = Math.Max(0, Layers.NameToLayer("Shot"));
-        r.Mesh = tracer.Value;
-        r.Material = tracerMaterial.Value;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = BulletMass;
         body.UseGravity = false;
@@ -71,8 +69,14 @@ public static class ShotContent
         var sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = 0.02f;
 
+        // The picture is a child so it can be drawn from the gun while the body flies the aim ray.
+        var r = SceneObject.Create<MeshRenderer>(Shot.TracerName, root.Transform);
+        r.Mesh = tracer.Value;
+        r.Material = tracerMaterial.Value;
+        r.Object.Layer = root.Layer;
+
         // A soft glow on the head, turned to the camera, so a bullet seen end on reads as a bright spark.
-        var glow = SceneObject.Create<MeshRenderer>("Glow", root.Transform);
+        var glow = SceneObject.Create<MeshRenderer>("Glow", r.Transform);
         glow.Mesh = quad.Value;
         glow.Material = glowMaterial.Value;
         glow.Transform.LocalScale = new Vector3(0.07f, 0.07f, 1f);
@@ -80,6 +84,20 @@ public static class ShotContent
         glow.Object.AddComponent<EffectFacing>();
         root.AddComponent<Shot>();
         return root;
+    }
+
+    /// <summary>The gun's flash: a warm glow under the camera at <paramref name="gun"/> (camera-local), hidden until a shot.</summary>
+    public static SceneObject BuildMuzzleFlash(Transform camera, Vector3 gun, int layer)
+    {
+        var r = SceneObject.Create<MeshRenderer>("MuzzleFlash", camera);
+        r.Mesh = quad.Value;
+        r.Material = flashMaterial.Value;
+        r.Object.Layer = layer;
+        r.Transform.LocalPosition = gun;
+        r.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        r.Object.AddComponent<EffectFacing>();
+        r.Object.SetActive(false);
+        return r.Object;
     }
 
     private static Material MarkMaterial(string name, Texture texture)

@@ -104,6 +104,18 @@ public sealed class Sight : SceneService<Sight>
     }
 
     /// <inheritdoc/>
+    /// <summary>Where the gun sits in the camera's frame, metres: low and a little right, in the bottom of the view.</summary>
+    public static readonly Vector3 GunOffset = new(0.3f, -0.5f, 1.4f);
+
+    /// <summary>Real seconds the muzzle flash shows after a shot (about two frames).</summary>
+    public const float FlashTime = 0.035f;
+
+    /// <summary>The muzzle flash under the camera, shown briefly on every shot.</summary>
+    public SceneObject? muzzleFlash;
+
+    private float flashLeft;
+    private int flashCount;
+
     protected override void OnCreate()
     {
         RegisterInstance();
@@ -118,6 +130,7 @@ public sealed class Sight : SceneService<Sight>
         mainCam = CameraObj?.GetComponent<Camera>() ?? Camera.Main;
         canvasScaler = Object.GetComponentInParent<CanvasScaler>();
         shotWaitCount = shotWait;
+        if (mainCam != null && bullet != null) muzzleFlash = ShotContent.BuildMuzzleFlash(mainCam.Transform, GunOffset, Math.Max(0, Layers.NameToLayer("Shot")));
         var rt = GetComponent<RectTransform>();
         var rectSize = rt != null ? rt.SizeDelta : Vector2.Zero;
         var scale = Transform.LocalScale;
@@ -135,6 +148,12 @@ public sealed class Sight : SceneService<Sight>
     protected override void OnLateUpdate()
     {
         if (Pause.pause) return;
+        if (muzzleFlash != null && flashLeft > 0f)
+        {
+            flashLeft -= Clock.UnscaledDeltaTime;
+            if (flashLeft <= 0f) muzzleFlash.SetActive(false);
+        }
+
         ShotFire();
     }
 
@@ -213,5 +232,15 @@ public sealed class Sight : SceneService<Sight>
         if (body == null) return;
         body.AddForce(dir * (shotSpeed * body.Mass), ForceMode.Force);
         body.Constraints = RigidbodyConstraints.FreezeRotation;
+        shot.GetComponent<Shot>()?.DrawFromGun(mainCam.Transform.Position, dir, mainCam.Transform.TransformPoint(GunOffset));
+        if (muzzleFlash != null)
+        {
+            muzzleFlash.SetActive(true);
+            // A size per shot so the flash never looks stamped; not from the seeded stream, which the runs share.
+            flashCount = (flashCount + 3) % 5;
+            float s = 0.4f + 0.05f * flashCount;
+            muzzleFlash.Transform.LocalScale = new Vector3(s, s, 1f);
+            flashLeft = FlashTime;
+        }
     }
 }

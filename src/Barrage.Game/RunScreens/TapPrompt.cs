@@ -18,6 +18,9 @@ public sealed class TapPrompt : Behaviour
         var label = ScreenStyle.Label(canvas, name, "TAP TO CONTINUE", 30, Color.White);
         label.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0f), ScreenStyle.Center, new System.Numerics.Vector2(0f, 56f), new System.Numerics.Vector2(800f, 44f));
         label.Color = Color.White.WithAlpha(0f);
+        label.Effect = TextEffect.Outline;
+        label.EffectColor = new Color(0f, 0f, 0f, 0.85f);
+        label.EffectDistance = new System.Numerics.Vector2(2f, 2f);
         var prompt = label.Object.AddComponent<TapPrompt>();
         prompt.waiting = waiting;
         return prompt;
@@ -32,7 +35,8 @@ public sealed class TapPrompt : Behaviour
         if (text == null) return;
         bool on = waiting != null && waiting();
         phase = on ? phase + Clock.UnscaledDeltaTime : 0f;
-        text.Color = text.Color.WithAlpha(on ? 0.6f + 0.4f * MathF.Cos(phase * MathF.PI * 1.6f) : 0f);
+        // A soft pulse that never fades so far that the caption stops reading over a bright picture.
+        text.Color = text.Color.WithAlpha(on ? 0.88f + 0.12f * MathF.Cos(phase * MathF.PI * 1.6f) : 0f);
     }
 
 }

@@ -51,6 +51,7 @@ public static class StageScenes
         BossLifeHud.Build(hud.Transform);
         SightArt.Create(SightCanvas.Build(hud).Transform, camera.Object, Resources.Load<Prefab>(ShotContent.BulletPath));
         PauseMenu.Build();
+        if (HowToCard.ShowsBeforeStage(stageIndex)) HowToCard.Open(holdGame: true);
         StageClearCanvas.Build();
         ContinueCanvas.Build();
 

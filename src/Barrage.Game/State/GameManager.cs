@@ -194,7 +194,13 @@ public sealed class GameManager : SceneService<GameManager>
     {
         // The pause's real-time clock runs also while the game stands.
         Pause.UpdateTime();
-        if (Pause.pause) return;
+        if (Pause.pause)
+        {
+            // The pause shows the HUD at rest; the shake picks up again on the first frame of play.
+            if (shakeUI != null && shakeUI.Transform.LocalPosition != Vector3.Zero) shakeUI.Transform.LocalPosition = Vector3.Zero;
+            return;
+        }
+
         GameStatus.Update();
         UpdateUI();
     }

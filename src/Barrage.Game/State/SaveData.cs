@@ -20,6 +20,12 @@ public static class SaveData
     /// <summary>Key of the sight speed.</summary>
     public const string SAVESPEED = "SightSpeed";
 
+    /// <summary>Key of the "reduce camera roll" setting (0 or 1).</summary>
+    public const string SAVEREDUCEROLL = "ReduceRoll";
+
+    /// <summary>Key of the how-to card's "seen" mark (0 or 1).</summary>
+    public const string SAVEHOWTO = "HowToSeen";
+
     /// <summary>Key prefix of the best Arcade stage scores.</summary>
     public const string SAVESTAGESCORE = "StageScore";
 
@@ -69,6 +75,12 @@ public static class SaveData
 
     /// <summary>Multiplier of the player's drag when the sight moves.</summary>
     public static float sightSpeed { get => S.sightSpeed; set => S.sightSpeed = value; }
+
+    /// <summary>The player asked for less camera roll (an accessibility setting, off by default).</summary>
+    public static bool reduceRoll { get => S.reduceRoll != 0; set => S.reduceRoll = value ? 1 : 0; }
+
+    /// <summary>The how-to card has been shown before a first stage (it is not shown again by itself).</summary>
+    public static bool howToSeen { get => S.howToSeen != 0; set => S.howToSeen = value ? 1 : 0; }
 
     /// <summary>The player's music level, 0 to 1.</summary>
     public static float musicVolume { get => S.musicVolume; set => S.musicVolume = value; }
@@ -325,6 +337,11 @@ public static class SaveData
             static st => st.musicVolume, static (st, v) => st.musicVolume = (float)v));
         keys.Add(new(SAVESEVOLUME, PreferenceKind.Float, PreferenceMerge.Newer, defaultVolume, 0, 1, false,
             static st => st.seVolume, static (st, v) => st.seVolume = (float)v));
+        keys.Add(new(SAVEREDUCEROLL, integer, PreferenceMerge.Newer, 0, 0, 1, false,
+            static st => st.reduceRoll, static (st, v) => st.reduceRoll = (int)v));
+        // Once seen on either copy, seen.
+        keys.Add(new(SAVEHOWTO, integer, PreferenceMerge.Highest, 0, 0, 1, false,
+            static st => st.howToSeen, static (st, v) => st.howToSeen = (int)v));
         keys.Add(new(SAVEHIGHSCORE, integer, PreferenceMerge.Highest, 0, 0, anyScore, true,
             static st => st.highScore, static (st, v) => st.highScore = (int)v));
         for (int s = 0; s < GameDef.StageMax; s++)
@@ -347,6 +364,8 @@ internal sealed class SaveDataState
     internal int resolution;
     internal float sightSpeed = 1.0f;
     internal float musicVolume = 1f;
+    internal int howToSeen;
+    internal int reduceRoll;
     internal float seVolume = 1f;
     internal int highScore;
     internal int[] flagData = new int[SaveData.flagWords];

@@ -34,6 +34,12 @@ public sealed class GameHost
     /// <summary>Draws the frame; null draws nothing.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>The game asked to close (the title's quit); the desktop loop ends after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the window's loop to end after the current frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Physics steps run by the last frame.</summary>
     public int LastFrameSteps { get; private set; }
 

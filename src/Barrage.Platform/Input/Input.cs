@@ -8,6 +8,9 @@ namespace Barrage.Platform;
 /// </summary>
 public static class Input
 {
+    // More taps than this between frames are a stuck device, not a player.
+    private const int MaxQueuedTaps = 4;
+
     private static InputState S => EngineContext.Current.Input;
 
     private static RawInput Raw => S.Raw;
@@ -85,16 +88,44 @@ public static class Input
         prevPosition = Raw.PointerPosition;
         Raw.PointerCanceled = false;
         Raw.Wheel = 0;
+        Raw.PointerTaps = 0;
+        Array.Clear(Raw.KeyTaps);
         source?.Sample(Raw);
+        ReplayTaps();
         if (virtualActive)
         {
             Raw.PointerDown = virtualDown;
             Raw.PointerPosition = virtualPosition;
             Raw.PointerValid = true;
             Raw.PointerCanceled = false;
+            S.QueuedTaps = 0;
         }
 
         Derive();
+    }
+
+    // A tap that began and ended between two samples would otherwise never be seen: queue it and
+    // report it as down for one frame, then up for one, so buttons and key presses see a whole press.
+    private static void ReplayTaps()
+    {
+        S.QueuedTaps = Math.Min(S.QueuedTaps + Raw.PointerTaps, MaxQueuedTaps);
+        if (!Raw.PointerDown && !Raw.PointerCanceled && !prevDown && S.QueuedTaps > 0)
+        {
+            Raw.PointerDown = true;
+            Raw.PointerValid = true;
+            S.QueuedTaps--;
+        }
+
+        var queued = S.QueuedKeyTaps;
+        for (int i = 0; i < queued.Length; i++)
+        {
+            if (Raw.KeyTaps[i] && queued[i] < MaxQueuedTaps) queued[i]++;
+            if (!Raw.Keys[i] && !PrevKeys[i] && queued[i] > 0)
+            {
+                Raw.Keys[i] = true;
+                queued[i]--;
+            }
+        }
     }
 
     private static void Derive()
@@ -141,4 +172,6 @@ internal sealed class InputState
     internal PointerPhase Phase = PointerPhase.None;
     internal Vector2 PointerPosition;
     internal Vector2 PointerDelta;
+    internal int QueuedTaps;
+    internal int[] QueuedKeyTaps = new int[RawInput.KeyCount];
 }

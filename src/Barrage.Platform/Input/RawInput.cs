@@ -29,6 +29,15 @@ public sealed class RawInput
     /// <summary>Mouse wheel movement this frame.</summary>
     public float Wheel { get; set; }
 
+    /// <summary>
+    /// Presses of the pointer that were released again before this sample (a tap faster than a frame);
+    /// <see cref="Input"/> replays each as one frame down and one frame up.
+    /// </summary>
+    public int PointerTaps { get; set; }
+
+    /// <summary>Keys pressed and released again before this sample, indexed by <see cref="Key"/>.</summary>
+    public bool[] KeyTaps { get; } = new bool[KeyCount];
+
     /// <summary>Keys held, indexed by <see cref="Key"/>.</summary>
     public bool[] Keys { get; } = new bool[KeyCount];
 
@@ -45,6 +54,7 @@ public sealed class RawInput
     public void ClearDevices()
     {
         Array.Clear(Keys);
+        Array.Clear(KeyTaps);
         Array.Clear(Buttons);
         Array.Clear(Axes);
     }

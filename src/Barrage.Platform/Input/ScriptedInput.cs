@@ -7,6 +7,8 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly List<(int Frame, bool Down, Vector2 Position)> events = new();
     private readonly HashSet<Key> keys = new();
+    private readonly List<(int Frame, Vector2 Position)> quickTaps = new();
+    private readonly List<(int Frame, Key Key)> quickKeys = new();
     private int next;
     private bool down;
     private Vector2 position;
@@ -21,6 +23,20 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>A tap: down on one frame, up on the next.</summary>
     public ScriptedInput Tap(int frame, Vector2 pos) => At(frame, true, pos).At(frame + 1, false, pos);
+
+    /// <summary>A press and its release both inside the sample of <paramref name="frame"/> (faster than a frame).</summary>
+    public ScriptedInput QuickTap(int frame, Vector2 pos)
+    {
+        quickTaps.Add((frame, pos));
+        return this;
+    }
+
+    /// <summary>A key pressed and released inside the sample of <paramref name="frame"/>.</summary>
+    public ScriptedInput QuickKey(int frame, Key key)
+    {
+        quickKeys.Add((frame, key));
+        return this;
+    }
 
     /// <summary>A drag from one point to another over a number of frames, released at the end.</summary>
     public ScriptedInput Drag(int frame, Vector2 from, Vector2 to, int frames)
@@ -57,7 +73,20 @@ public sealed class ScriptedInput : IInputSource
         state.PointerDown = down;
         state.PointerPosition = position;
         state.PointerValid = true;
+        foreach (var (frame, pos) in quickTaps)
+        {
+            if (frame != Clock.FrameCount) continue;
+            state.PointerTaps++;
+            if (down) continue;
+            position = pos;
+            state.PointerPosition = pos;
+        }
+
         Array.Clear(state.Keys);
         foreach (var k in keys) state.Keys[(int)k] = true;
+        foreach (var (frame, key) in quickKeys)
+        {
+            if (frame == Clock.FrameCount) state.KeyTaps[(int)key] = true;
+        }
     }
 }

@@ -16,6 +16,15 @@ public static class EngineLog
     /// <summary>Writes a line.</summary>
     public static void Info(string message) => Sink(message);
 
+    /// <summary>Diagnostic lines (service events and the like) reach the sink only while this is on (--verbose).</summary>
+    public static bool Verbose { get => S.Verbose; set => S.Verbose = value; }
+
+    /// <summary>A diagnostic line, kept out of the log unless <see cref="Verbose"/> is on.</summary>
+    public static void Debug(string message)
+    {
+        if (S.Verbose) Sink(message);
+    }
+
     /// <summary>Writes a warning line.</summary>
     public static void Warn(string message) => Sink("warning: " + message);
 
@@ -40,4 +49,5 @@ internal sealed class EngineLogState
     internal Action<string> Sink = static line => Console.Error.WriteLine(line);
     internal HashSet<string> Once = new();
     internal bool FailOnBehaviourError;
+    internal bool Verbose;
 }

@@ -59,6 +59,46 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void AClickFasterThanAFrameOnArcadeOpensTheStageSelect()
+    {
+        var f = MenuFixture.Start();
+        f.Open(TitleScene.Name);
+        f.Host.RunFrames(25);
+        f.Host.Input.QuickTap(Clock.FrameCount + 1, f.CentreOf("ArcadeButton"));
+        f.Host.RunFrames(32);
+        Assert.Equal(StageSelectScene.Name, f.Scene);
+    }
+
+    [Theory]
+    [InlineData(2, "CLEAR STAGE 1 IN ARCADE")]
+    [InlineData(4, "CLEAR STAGE 3 IN ARCADE")]
+    public void ATapOnALockedStageShakesItSaysHowToOpenItAndSoundsARefusal(int stage, string hint)
+    {
+        var f = MenuFixture.Start();
+        f.Open(StageSelectScene.Name);
+        f.Host.RunFrames(80);
+        var card = f.Named("Stage" + stage + "Button").Transform;
+        float restX = card.LocalPosition.X;
+        var notice = f.Get<LockedStageNotice>("Stage" + stage + "Button");
+        f.Audio.ClearRecords();
+
+        f.Tap("Stage" + stage + "Button");
+        Assert.True(notice.IsShaking);
+        Assert.Equal(hint, f.Named("Stage" + stage + "Button").Transform.FindDeep("LockText")!.Object.GetComponent<Text>()!.Content);
+        Assert.Equal(1, f.Audio.Count(AudioCall.OneShot));
+        Assert.Equal(0, f.Clicks("SelectGame"));
+        f.Host.RunFrames(40);
+        Assert.False(notice.IsShaking);
+        Assert.Equal(restX, card.LocalPosition.X, 3);
+        Assert.Equal(StageSelectScene.Name, f.Scene);
+
+        // An open stage does not refuse.
+        f.Audio.ClearRecords();
+        f.Tap("Stage1Button");
+        Assert.Equal(1, f.Clicks("SelectGame"));
+    }
+
+    [Fact]
     public void AnOpenStageBlinksWithA07SecondPeriodAndFlashesTwoFramesPerColour()
     {
         var f = MenuFixture.Start();

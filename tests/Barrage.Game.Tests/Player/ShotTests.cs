@@ -327,6 +327,51 @@ public sealed class ShotTests
         }
     }
 
+    [Fact]
+    public void IntoEmptySkyTheTracerIsDrawnFromTheGunOntoTheBulletsPathAndTheMuzzleFlashes()
+    {
+        var f = new ShotTestsFixture();
+        var cam = Camera.Main!;
+        cam.Transform.Position = new Vector3(0f, 500f, 0f);
+        cam.Transform.LookAt(new Vector3(0f, 600f, 100f));
+        var canvas = Canvas.Create("HUD", 1280f, 720f);
+        var sight = SightArt.Create(canvas.Transform, cam.Object, ShotContent.Bullet);
+        f.Host.Input.SetPointer(true, new Vector2(640f, 360f));
+        f.Host.RunFrames(1);
+        for (int i = 0; i < 10 && sight.bulletPool!.ActiveCount == 0; i++) f.Host.RunFrames(1);
+
+        Assert.True(sight.muzzleFlash!.ActiveInHierarchy);
+        var flashOnScreen = cam.WorldToViewportPoint(sight.muzzleFlash.Transform.Position);
+        Assert.InRange(flashOnScreen.Y, 0.02f, 0.3f);
+
+        var shot = FirstFlying(sight);
+        var tracer = shot.Transform.Find(Shot.TracerName)!;
+        var gun = cam.Transform.TransformPoint(Sight.GunOffset);
+        var ray = sight.shotRay;
+        float offRay(Vector3 p) => Vector3.Cross(p - ray.Origin, ray.Direction).Length();
+
+        // Drawn low in the view, off the aim ray, while the body flies the ray itself.
+        Assert.True(offRay(shot.Transform.Position) < 0.01f);
+        Assert.True(offRay(tracer.Position) > 0.05f, $"tracer {offRay(tracer.Position)} m off the ray");
+        Assert.True(Vector3.Distance(tracer.Position, gun) < Vector3.Distance(shot.Transform.Position, gun) + 0.01f);
+        Assert.True(cam.WorldToViewportPoint(tracer.Position).Y < 0.5f);
+
+        // Past the meeting distance the picture is the body again.
+        f.Host.RunFrames(15);
+        Assert.True(shot.IsFlying);
+        Assert.True(Vector3.Distance(tracer.Position, shot.Transform.Position) < 0.01f);
+    }
+
+    private static Shot FirstFlying(Sight sight)
+    {
+        foreach (var copy in sight.bulletPool!.Copies)
+        {
+            if (copy is Shot { IsFlying: true } s) return s;
+        }
+
+        throw new InvalidOperationException("no bullet in flight");
+    }
+
     private static int[] Expected(string effects)
     {
         var counts = new int[EffectManager.TypeCount];

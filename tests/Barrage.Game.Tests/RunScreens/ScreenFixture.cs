@@ -20,6 +20,8 @@ internal sealed class ScreenFixture : IDisposable
         PrefsDir = prefs;
         oldSink = EngineLog.Sink;
         EngineLog.Sink = line => Log.Add(line);
+        // The advertising tests read the service's diagnostic lines.
+        EngineLog.Verbose = true;
         onLoaded = scene => Loaded.Add(scene.Name);
         SceneManager.SceneLoaded += onLoaded;
     }

@@ -29,6 +29,18 @@ public sealed class CommandLineTests
         Assert.Equal(error, message);
     }
 
+    [Theory]
+    [InlineData("--autoplay", true, "competent")]
+    [InlineData("--autoplay novice --seed 3", true, "novice")]
+    [InlineData("--autoplay competent", true, "competent")]
+    [InlineData("--headless --seed 3", false, "competent")]
+    public void TheAutoplayOptionTakesAnOptionalSkill(string line, bool autoplay, string skill)
+    {
+        var parsed = Barrage.CommandLine.Parse(line.Split(' '), out string? message);
+        Assert.Null(message);
+        Assert.Equal((autoplay, skill), (parsed!.Autoplay, parsed.AutoplaySkill));
+    }
+
     [Fact]
     public void APrefsFolderThatCannotBeUsedIsRefusedAtStartAndAReadOnlyOneIsReported()
     {

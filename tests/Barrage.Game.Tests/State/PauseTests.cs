@@ -122,6 +122,15 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void AnEscapeFasterThanAFramePauses()
+    {
+        var (host, _, _, _) = Stage();
+        host.Input.QuickKey(Clock.FrameCount + 1, Key.Escape);
+        host.RunFrames(2);
+        Assert.True(Pause.pause);
+    }
+
+    [Fact]
     public void AHiddenPauseButtonTakesNoKeys()
     {
         var (host, _, _, _) = Stage();

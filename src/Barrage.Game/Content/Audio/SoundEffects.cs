@@ -319,6 +319,16 @@ internal static class SoundEffects
     }
 
     // Any other button: a crisp click with a tiny pitch.
+    /// <summary>A menu's refusal, outside the catalogue: two short low buzzes, the second lower.</summary>
+    public static float[] Refuse()
+    {
+        var x = Buffer(0.26f);
+        Tone(x, 0f, Wave.Square, 220f, 200f, 0.05f, 0.003f, 0.05f, 0.04f, 0.35f, cutoff: 2200f);
+        Tone(x, 0.12f, Wave.Square, 165f, 150f, 0.05f, 0.003f, 0.06f, 0.06f, 0.35f, cutoff: 2000f);
+        MixLevel.Apply(x, 1, MixTargets.Get("SelectMenu"));
+        return Finish(x);
+    }
+
     private static float[] SelectMenu()
     {
         var x = Buffer(0.12f);

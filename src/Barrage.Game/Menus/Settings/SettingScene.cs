@@ -20,6 +20,7 @@ public static class SettingScene
     public const float SpeedMax = 5f;
 
     private static readonly string[] levelNames = { "LOW", "MIDDLE", "HIGH" };
+    private static readonly Color ChosenInk = new(0.08f, 0.05f, 0.02f);
 
     /// <summary>Registers the scene.</summary>
     public static void Register() => SceneManager.Register(Name, Build);
@@ -61,8 +62,23 @@ public static class SettingScene
         var speed = MenuWidgets.AddButton("SightSpeedButton", root, "ADJUST", new Vector2(0.5f, 0.5f), new Vector2(124f, y), new Vector2(390f, 58f), new Color(0.32f, 0.38f, 0.48f), 24);
         speed.Object.AddComponent<SightSpeedButton>();
         y -= 80f;
-        var privacy = MenuWidgets.AddButton("PrivacyPolicyButton", root, "PRIVACY POLICY", new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(420f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
+        var privacy = MenuWidgets.AddButton("PrivacyPolicyButton", root, "PRIVACY POLICY", new Vector2(0.5f, 0.5f), new Vector2(-170f, y), new Vector2(320f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
         privacy.Object.AddComponent<PrivacyPolicyButton>();
+        var howTo = MenuWidgets.AddButton("HowToButton", root, "HOW TO PLAY", new Vector2(0.5f, 0.5f), new Vector2(170f, y), new Vector2(320f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
+        howTo.OnClick += static () =>
+        {
+            Sound.PlaySe("SelectMenu", -1);
+            if (!HowToCard.IsOpen) HowToCard.Open(holdGame: false);
+        };
+
+        var roll = MenuWidgets.AddButton("ReduceRollButton", root, RollCaption(), new Vector2(0.5f, 0f), new Vector2(270f, 70f), new Vector2(290f, 60f), new Color(0.26f, 0.3f, 0.38f), 20);
+        roll.OnClick += static () =>
+        {
+            Sound.PlaySe("SelectMenu", -1);
+            SaveData.reduceRoll = !SaveData.reduceRoll;
+            SaveData.Save();
+            SceneObject.Find("ReduceRollButton")?.Transform.FindDeep("Text")?.Object.GetComponent<Text>()?.SetText(RollCaption());
+        };
 
         var back = MenuWidgets.AddButton("BackButton", root, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 60f), new Color(0.32f, 0.38f, 0.48f), 26);
         var toTitle = back.Object.AddComponent<SettingBackButton>();
@@ -87,15 +103,16 @@ public static class SettingScene
 
         MenuWidgets.AddPanel("SliderPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(760f, 150f));
         MenuWidgets.AddLabel("SlowLabel", root, "SLOW", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(-330f, 150f), new Vector2(80f, 24f), bold: false);
-        MenuWidgets.AddLabel("FastLabel", root, "FAST", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(232f, 150f), new Vector2(70f, 24f), bold: false);
+        MenuWidgets.AddLabel("FastLabel", root, "FAST", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(192f, 150f), new Vector2(70f, 24f), bold: false);
         var slider = Slider.Create("SpeedSlider", root, new Color(0.12f, 0.15f, 0.22f, 1f), MenuArt.Accent, Color.White, 26f);
-        slider.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-40f, 150f), new Vector2(460f, 22f));
+        slider.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-60f, 150f), new Vector2(420f, 22f));
         slider.MinValue = SpeedMin;
         slider.MaxValue = SpeedMax;
         slider.SetValueWithoutNotify(SaveData.sightSpeed);
         if (slider.HandleRect != null) slider.HandleRect.SizeDelta = new Vector2(26f, 22f);
         slider.Object.AddComponent<SpeedSlider>();
-        MenuWidgets.AddLabel("SpeedNum", root, "200%", 34, MenuArt.Accent, new Vector2(0.5f, 0f), new Vector2(322f, 152f), new Vector2(104f, 40f));
+        // The widest reading, "200%", keeps inside the panel's right edge (at 380).
+        MenuWidgets.AddLabel("SpeedNum", root, "200%", 30, MenuArt.Accent, new Vector2(0.5f, 0f), new Vector2(300f, 152f), new Vector2(120f, 40f));
         var set = MenuWidgets.AddButton("SetButton", root, "SET", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(220f, 54f), MenuArt.Accent, 26);
         set.Object.AddComponent<SightSpeedSetButton>();
         MenuKey.Add(set.Object, Key.Escape, Key.Enter);
@@ -148,22 +165,32 @@ public static class SettingScene
         writer.label = state;
     }
 
+    /// <summary>The caption of the "reduce camera roll" switch for its state now.</summary>
+    public static string RollCaption() => SaveData.reduceRoll ? "REDUCE ROLL: ON" : "REDUCE ROLL: OFF";
+
     private static void Level(Transform root, ToggleGroup group, int level, Vector2 position)
     {
         var toggle = Toggle.Create(levelNames[level], root, MenuArt.Accent, Color.White);
         var box = (Image)toggle.TargetGraphic!;
         MenuArt.UsePlate(box);
         toggle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(124f, 52f));
+        // The dimmer darkens the plate of a level not chosen but sits under the label, which stays readable.
+        var dim = Image.Create("Dim", toggle.Transform, new Color(0.06f, 0.08f, 0.12f, 0.78f));
+        MenuArt.UsePlate(dim);
+        dim.RaycastTarget = false;
+        dim.RectTransform.Stretch();
         var label = Text.Create("Text", toggle.Transform, levelNames[level], 22, MenuArt.Ink);
         label.Bold = true;
         label.Effect = TextEffect.Shadow;
         label.EffectColor = new Color(0f, 0f, 0f, 0.6f);
         label.EffectDistance = new Vector2(2f, -2f);
         label.RectTransform.Stretch();
-        var dim = Image.Create("Dim", toggle.Transform, new Color(0.06f, 0.08f, 0.12f, 0.78f));
-        MenuArt.UsePlate(dim);
-        dim.RaycastTarget = false;
-        dim.RectTransform.Stretch();
+
+        // Dark ink on the bright chosen plate, light ink on the dimmed ones: both above 4.5:1.
+        var ink = label.Object.AddComponent<ToggleInk>();
+        ink.toggle = toggle;
+        ink.on = ChosenInk;
+        ink.off = MenuArt.Ink;
 
         // The level in force starts on, so the group has its one choice before any handler listens.
         toggle.SetIsOnWithoutNotify(level == SaveData.resolution);

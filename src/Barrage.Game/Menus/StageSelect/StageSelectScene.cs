@@ -88,7 +88,7 @@ public static class StageSelectScene
         icon.Texture = MenuArt.Lock;
         icon.RaycastTarget = false;
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 32f), new Vector2(96f, 96f));
-        MenuWidgets.AddLabel("LockText", lockObj.Transform, "LOCKED", 22, MenuArt.InkDim, new Vector2(0.5f, 0.5f), new Vector2(0f, -34f), new Vector2(300f, 28f));
+        var lockText = MenuWidgets.AddLabel("LockText", lockObj.Transform, "LOCKED", 22, MenuArt.InkDim, new Vector2(0.5f, 0.5f), new Vector2(0f, -34f), new Vector2(360f, 28f));
 
         var btn = button.Object.AddComponent<StageSelectBtn>();
         btn.menuCanvas = menuCanvas;
@@ -96,6 +96,10 @@ public static class StageSelectScene
         btn.flashObj = flash.Object;
         btn.lockObj = lockObj.Object;
         MenuKey.Add(button.Object, Key.Digit1 + stage);
+        var notice = button.Object.AddComponent<LockedStageNotice>();
+        notice.stageID = stage + 1;
+        notice.card = btn;
+        notice.caption = lockText;
         return button;
     }
 }

@@ -41,6 +41,10 @@ public static class TitleScene
         toSettings._nextScene = SettingScene.Name;
         toSettings.menuCanvas = canvas.Object;
 
+        var quit = MenuWidgets.AddButton("QuitButton", canvas.Transform, "QUIT", new Vector2(1f, 1f), new Vector2(-96f, -44f), new Vector2(150f, 52f), new Color(0.32f, 0.38f, 0.48f), 22);
+        quit.OnClick += static () => TitleQuit.Quit();
+        TitleQuit.Build(canvas.Transform);
+
         MenuWidgets.AddLabel("Controls", root, "DRAG TO AIM   -   HOLD TO FIRE", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(700f, 28f));
         MenuWidgets.AddBlack(canvas.Transform);
         SceneObject.Create<TitleScript>("TitleScript");
