@@ -84,10 +84,7 @@ public abstract class EnemyAirHuman : EnemyHuman
 
                     break;
                 case STATE.ATTACK:
-                    anim?.SetFloat("Speed", GetAttackSpeed());
-                    anim?.Play("Attack");
-                    param.stateWait = Rng.Range(0.8f, 1.5f);
-                    AttackFlash(true);
+                    EnterAttack();
                     break;
                 case STATE.DAMAGE:
                     param.stateWait = 0.9f;

@@ -99,10 +99,7 @@ public abstract class EnemyGroundHuman : EnemyHuman
                 PickRunTarget();
                 break;
             case STATE.ATTACK:
-                anim?.SetFloat("Speed", GetAttackSpeed());
-                anim?.Play("Attack");
-                param.stateWait = Rng.Range(0.8f, 1.5f);
-                AttackFlash(true);
+                EnterAttack();
                 break;
             case STATE.DAMAGE:
                 param.stateWait = 0.9f;

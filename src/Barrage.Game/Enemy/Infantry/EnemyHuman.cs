@@ -200,6 +200,15 @@ public abstract class EnemyHuman : EnemyBase
         else Transform.Rotation = rotation;
     }
 
+    /// <summary>Entry of the attack, the same on the ground and in the air: the clip at the attack speed, its time, the mark's flash.</summary>
+    protected void EnterAttack()
+    {
+        anim?.SetFloat("Speed", GetAttackSpeed());
+        anim?.Play("Attack");
+        param.stateWait = Rng.Range(0.8f, 1.5f);
+        AttackFlash(true);
+    }
+
     /// <summary>
     /// The death both kinds share: "ZakoDead", the death animation, the removal wait, rotation freed, the jump,
     /// the launcher dropped and a random spin.
