@@ -24,7 +24,6 @@ public sealed class EnemyJet : EnemyBase
     private static readonly WaitSeconds OpenWait = new(4f);
     private static readonly WaitSeconds FireWait = new(0.2f);
     private static readonly WaitSeconds CycleWait = new(3f);
-    private static readonly WaitSeconds DeadWait = new(0.1f);
 
     /// <summary>Door over the lift fan (set in the template).</summary>
     public SceneObject? doorTop;
@@ -74,7 +73,7 @@ public sealed class EnemyJet : EnemyBase
     // Made once per jet, so its moves, bursts and fall allocate nothing.
     private Entry entry = null!;
     private Attack attack = null!;
-    private Fall fall = null!;
+    private WreckBlasts.Fall fall = null!;
     private Func<Vector3> getPosition = null!;
     private Action<Vector3> setPosition = null!;
     private Action nextHover = null!;
@@ -154,7 +153,13 @@ public sealed class EnemyJet : EnemyBase
     {
         entry = new Entry(this);
         attack = new Attack(this);
-        fall = new Fall(this);
+        // Fifteen blasts (1.5 counted in single precision); the missiles and the flames go with the first.
+        fall = new WreckBlasts.Fall(this, 1.5f, () =>
+        {
+            MissileBase.AllDelete();
+            mainJet?.SetActive(false);
+            subJet?.SetActive(false);
+        }, static () => CameraMove.SetCameraStop(false));
         getPosition = () => Transform.Position;
         setPosition = MoveBody;
         nextHover = SetHuwaHuwaMove;
@@ -394,54 +399,5 @@ public sealed class EnemyJet : EnemyBase
             walking = false;
             Current = null;
         }
-    }
-
-    // The fall: a burst at once, an explosion every 0.1 s for 1.5 s, then the wreck goes.
-    private sealed class Fall(EnemyJet jet) : IEnumerator
-    {
-        private bool started;
-        private float c;
-
-        public object? Current { get; private set; }
-
-        public Fall Restart()
-        {
-            started = false;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var j = jet;
-            if (!started)
-            {
-                started = true;
-                MissileBase.AllDelete();
-                j.mainJet?.SetActive(false);
-                j.subJet?.SetActive(false);
-                WreckBlasts.Burst(j.Transform.Position);
-                c = 0f;
-            }
-            else
-            {
-                c += 0.1f;
-                WreckBlasts.Small(j.Transform.Position);
-            }
-
-            // Counted in single precision, as the rule is: fifteen explosions.
-            if (c < 1.5f)
-            {
-                Current = DeadWait;
-                return true;
-            }
-
-            Current = null;
-            CameraMove.SetCameraStop(false);
-            j.EnemyDelete(true, true);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -18,7 +18,6 @@ public sealed class EnemyTransHeli : EnemyBase
     public static readonly Vector3 RampOpen = new(-130f, 0f, 0f);
 
     private static readonly WaitSeconds DropWait = new(DropInterval);
-    private static readonly WaitSeconds DeadWait = new(0.1f);
 
     /// <summary>The main rotor (set in the template).</summary>
     public SceneObject? peraTop;
@@ -58,7 +57,7 @@ public sealed class EnemyTransHeli : EnemyBase
 
     // Made once per helicopter, so the flight, the drop and the fall allocate nothing of their own.
     private Heliborne heliborne = null!;
-    private Fall fall = null!;
+    private WreckBlasts.Fall fall = null!;
     private Func<Vector3> getPosition = null!;
     private Action<Vector3> setPosition = null!;
     private Func<Quaternion> getRotation = null!;
@@ -118,7 +117,8 @@ public sealed class EnemyTransHeli : EnemyBase
     protected override void OnCreate()
     {
         heliborne = new Heliborne(this);
-        fall = new Fall(this);
+        // Ten small blasts (1.0 counted in single precision).
+        fall = new WreckBlasts.Fall(this, 1f);
         getPosition = () => Transform.Position;
         setPosition = MoveTo;
         getRotation = () => Transform.Rotation;
@@ -269,51 +269,6 @@ public sealed class EnemyTransHeli : EnemyBase
 
             Current = null;
             if (!h.IsDead()) h.Depart();
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
-    // The fall: a burst at once, then a small explosion every 0.1 s for a second, then the wreck goes.
-    private sealed class Fall(EnemyTransHeli heli) : IEnumerator
-    {
-        private bool started;
-        private float c;
-
-        public object? Current { get; private set; }
-
-        public Fall Restart()
-        {
-            started = false;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var h = heli;
-            if (!started)
-            {
-                started = true;
-                WreckBlasts.Burst(h.Transform.Position);
-                c = 0f;
-            }
-            else
-            {
-                c += 0.1f;
-                WreckBlasts.Small(h.Transform.Position);
-            }
-
-            // Counted in single precision the loop runs ten times.
-            if (c < 1f)
-            {
-                Current = DeadWait;
-                return true;
-            }
-
-            Current = null;
-            h.EnemyDelete(true, true);
             return false;
         }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Barrage.Platform;
 
@@ -22,5 +23,55 @@ internal static class WreckBlasts
         float z = Rng.Range(-12f, 12f);
         EffectManager.CreateExplosion(pos + new Vector3(x, y, z), Rng.Range(2f, 3.5f));
         Sound.PlaySe("Baku00", GameDef.ConboSeChannel);
+    }
+
+    /// <summary>
+    /// A wreck's fall as a reusable routine: the burst at once (after <paramref name="onBurst"/>), then a small
+    /// blast every 0.1 s while the count, added in single precision, stays under <paramref name="length"/>, then
+    /// <paramref name="onEnd"/> and the removal with score and explosion. Made once per enemy.
+    /// </summary>
+    internal sealed class Fall(EnemyBase owner, float length, Action? onBurst = null, Action? onEnd = null) : IEnumerator
+    {
+        private static readonly WaitSeconds Step = new(0.1f);
+        private bool started;
+        private float c;
+
+        public object? Current { get; private set; }
+
+        public Fall Restart()
+        {
+            started = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                onBurst?.Invoke();
+                Burst(owner.Transform.Position);
+                c = 0f;
+            }
+            else
+            {
+                c += 0.1f;
+                Small(owner.Transform.Position);
+            }
+
+            if (c < length)
+            {
+                Current = Step;
+                return true;
+            }
+
+            Current = null;
+            onEnd?.Invoke();
+            owner.EnemyDelete(true, true);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
