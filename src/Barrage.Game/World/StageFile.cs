@@ -8,7 +8,7 @@ namespace Barrage.Game;
 /// Reads stage files (content/stages/stageN.json). Every problem, from a missing file to one bad number, comes out
 /// as a <see cref="StageFileException"/> that names the file and the field; nothing is filled in silently.
 /// </summary>
-public static class StageFile
+public static partial class StageFile
 {
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
@@ -173,7 +173,7 @@ public static class StageFile
             ViewRotation = view.Vec3("rotation"),
             Terrain = ReadTerrain(w.Field("terrain")),
             Sea = w.Bool("sea", true),
-            Ground = w.Choice("ground", "grass", "grass", "desert"),
+            Ground = w.Choice("ground", "grass", "grass", "desert", "mountain"),
             Hills = w.ItemsOf("hills").ConvertAll(h => new StageHillData(h.Vec2("center"), h.Number("radius", 1f, 100000f), h.Number("height"))),
             Flats = w.ItemsOf("flats").ConvertAll(f => new StageFlatData(f.Vec2("center"), f.Number("radius", 0f, 100000f), f.Number("falloff", 1f, 100000f), f.Number("height"))),
             Roads = w.ItemsOf("roads").ConvertAll(ReadRoad),
@@ -187,6 +187,9 @@ public static class StageFile
             Forests = w.ItemsOf("forests").ConvertAll(f => new StageForestData(f.Vec2("center"), f.Number("radius", 1f, 100000f), f.Integer("count", 0, 20000), f.Choice("kind", "mixed", "pine", "round", "mixed"))),
             ScatterTrees = w.Integer("scatterTrees", 0, 0, 20000),
             Props = w.ItemsOf("props").ConvertAll(ReadProp),
+            SnowLine = w.Number("snowLine", 0f, 0f, 5000f),
+            BossScenery = ReadBossScenery(w.OptionalField("bossScenery")),
+            Storm = ReadStorm(w.OptionalField("storm")),
         };
     }
 
@@ -244,7 +247,7 @@ public static class StageFile
 
     private static StageBuildingData ReadBuilding(StageJson b)
     {
-        string kind = b.Choice("kind", "house", "house", "shed", "church", "lighthouse", "hangar", "tower", "tank");
+        string kind = b.Choice("kind", "house", "house", "shed", "church", "lighthouse", "hangar", "tower", "tank", "bunker");
         return new StageBuildingData(
             kind,
             b.Vec2("pos"),

@@ -62,6 +62,7 @@ public sealed partial class StageWorldBuilder
                 "hangar" => Hangar(lp, o, w, d, h, bd),
                 "tower" => Tower(lp, o, w, h, bd),
                 "tank" => Tank(lp, o, w, h, bd),
+                "bunker" => Bunker(lp, o, w, d, h, bd),
                 "shed" => House(lp, o, w, d, h, bd.Roof, Plank, false, bd.Chimney),
                 _ => House(lp, o, w, d, h, bd.Roof, bd.Wall, true, bd.Chimney),
             };

@@ -64,7 +64,12 @@ public sealed partial class StageWorldBuilder
     {
         // Walls down to the sea floor along the grid's outer edges, so no gap shows at its border.
         float floor = SeaFloor - 2f;
-        var edge = world.Ground == "desert" ? DuneRust * 0.7f : new Color(0.3f, 0.36f, 0.28f);
+        var edge = world.Ground switch
+        {
+            "desert" => DuneRust * 0.7f,
+            "mountain" => DarkRock,
+            _ => new Color(0.3f, 0.36f, 0.28f),
+        };
         if (z0 == 0)
         {
             for (int x = x0; x < x1; x++) Skirt(b, GridPoint(x, 0), GridPoint(x + 1, 0), floor, edge, -Vector3.UnitZ);
@@ -106,6 +111,7 @@ public sealed partial class StageWorldBuilder
         var centre = (a + b + c) / 3f;
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         if (world.Ground == "desert") return DesertColor(noise, centre, n);
+        if (world.Ground == "mountain") return MountainColor(noise, centre, n, world.Terrain.WaterLevel, world.SnowLine);
         float rel = centre.Y - world.Terrain.WaterLevel;
         float slope = 1f - MathF.Abs(n.Y);
         float x = centre.X, z = centre.Z;

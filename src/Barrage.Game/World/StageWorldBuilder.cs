@@ -65,6 +65,8 @@ public sealed partial class StageWorldBuilder
         BuildTrees();
         FlushRegions(root.Transform);
         BuildProps(root.Transform);
+        BuildBossScenery(root.Transform);
+        BuildStorm(root.Transform);
         return result;
     }
 

@@ -42,7 +42,7 @@ public sealed record StageWorldData
     /// <summary>Whether the world has a sea surface and floor; a dry world has neither.</summary>
     public bool Sea { get; init; } = true;
 
-    /// <summary>How bare ground is coloured: "grass" (meadows, beaches) or "desert" (ochre sand and dunes).</summary>
+    /// <summary>How bare ground is coloured: "grass" (meadows, beaches), "desert" (ochre sand and dunes) or "mountain" (dark rock, scree and snow).</summary>
     public string Ground { get; init; } = "grass";
 
     public IReadOnlyList<StageHillData> Hills { get; init; } = Array.Empty<StageHillData>();
@@ -72,4 +72,13 @@ public sealed record StageWorldData
     public int ScatterTrees { get; init; }
 
     public IReadOnlyList<StagePropData> Props { get; init; } = Array.Empty<StagePropData>();
+
+    /// <summary>Height above the water level from which gentle ground lies under snow (0: no snow); only for "mountain" ground.</summary>
+    public float SnowLine { get; init; }
+
+    /// <summary>The boss's container and route, when the stage's boss needs them.</summary>
+    public StageBossSceneryData? BossScenery { get; init; }
+
+    /// <summary>Rain and lightning, when the stage has a storm.</summary>
+    public StageStormData? Storm { get; init; }
 }

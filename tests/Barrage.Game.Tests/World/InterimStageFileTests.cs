@@ -5,7 +5,6 @@ public sealed class InterimStageFileTests
 {
     [Theory]
     [InlineData(3)]
-    [InlineData(4)]
     public void AShippedInterimStagePlaysTheStageOneWorldAndWavesUnderItsOwnName(int n)
     {
         string path = StageFile.PathOf("stage" + n);
