@@ -110,7 +110,8 @@ internal static class MusicScores
         return s;
     }
 
-    // F# minor at a run: four on the floor, rolling off-beat bass, a sixteenth arpeggio under the lead.
+    // F# minor at a run under the storm: four on the floor, rolling off-beat bass, a sixteenth arpeggio
+    // under the lead, thunder rolling in the intro and the break.
     private static Song Stage04()
     {
         var s = new Song("Stage04", 156, 42, Song.Minor, 0x5404) { DelayBeats = 0.75f, DelayFeedback = 0.4f };
@@ -123,6 +124,7 @@ internal static class MusicScores
         s.Drums(OpenHat, 0.22f, -0.2f).Pattern("a,b,a2", "..x...x...x...x.");
         s.Drums(Hat, 0.21f, 0.3f).Pattern("intro,a,b,a2", "xoxoxoxoxoxoxoxo");
         s.Drums(Crash, 0.20f, 0.2f, 0.2f).Pattern("a,b,a2", Crash8);
+        s.Drums(Thunder, 0.3f, -0.2f, 0.35f).Pattern("intro,brk", Crash4);
         s.Tone(DriveBass, 0, true, 0.29f, duck: 0.55f).Pattern("a,b,a2", ". 0 0 0 . 0 0 0 . 0 0 0 . 0 7 0")
             .Pattern("intro", "0:2 0:2 0:2 0:2 0:2 0:2 0:2 0:2")
             .Pattern("brk", "0:16|0:16|0:16|0:4 0:4 0 0 0 0 0 0 0 0");

@@ -342,29 +342,20 @@ public sealed class Enemy4Boss : EnemyBase
         StartDetachedRoutine(RollingAttack(moveTime * r));
     }
 
+    /// <summary>What follows a leg for a draw <paramref name="n"/> in [0, 1000): 0 another leg (10 %), 1 the left burst, 2 the right barrage, 3 the pod barrage (30 % each).</summary>
+    public static int ChooseAfterLeg(int n) => n < 100 ? 0 : n < 400 ? 1 : n < 700 ? 2 : 3;
+
     private void NextAfterLeg()
     {
-        int n = Rng.Range(0, 1000);
-        if (n < 100)
+        lastChoice = ChooseAfterLeg(Rng.Range(0, 1000));
+        var next = lastChoice switch
         {
-            lastChoice = 0;
-            StartDetachedRoutine(RouteMove());
-        }
-        else if (n < 400)
-        {
-            lastChoice = 1;
-            StartDetachedRoutine(AttackL());
-        }
-        else if (n < 700)
-        {
-            lastChoice = 2;
-            StartDetachedRoutine(AttackR());
-        }
-        else
-        {
-            lastChoice = 3;
-            StartDetachedRoutine(AttackPod());
-        }
+            0 => RouteMove(),
+            1 => AttackL(),
+            2 => AttackR(),
+            _ => AttackPod(),
+        };
+        StartDetachedRoutine(next);
     }
 
     private Vector3 Aim(Vector3 from, float spread)
