@@ -15,6 +15,9 @@ public sealed class GameOptions
     /// <summary>The autoplay pilot plays as a newcomer: slower to react, less steady aim.</summary>
     public bool NovicePilot { get; init; }
 
+    /// <summary>The autoplay pilot answers No to the continue question instead of watching the video to play on.</summary>
+    public bool PilotGivesUp { get; init; }
+
     /// <summary>A player (not a test or the autoplay pilot) is at the controls: the first stage opens with the how-to card until it has been seen.</summary>
     public bool HowToCard { get; init; }
 

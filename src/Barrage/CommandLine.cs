@@ -16,6 +16,7 @@ internal sealed class CommandLine
           --screenshot PATH      save the last frame as PNG (needs a window)
           --verbose              also log diagnostic lines (advertising events)
           --autoplay [novice]    let the autoplay pilot play (novice: a newcomer's reactions and aim)
+          --give-up              the autoplay pilot answers No to a continue instead of watching the video
           --mode arcade|scoreattack
           --stage N              stage 1 to 4
           --bench NAME           run a benchmark (physics, render, effects, stage1) and print its figures
@@ -59,6 +60,9 @@ internal sealed class CommandLine
 
     public bool LogState { get; private set; }
 
+    /// <summary>The autoplay pilot declines every continue.</summary>
+    public bool GiveUp { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -100,6 +104,7 @@ internal sealed class CommandLine
                     // An optional skill word; anything else after it is the next option or a stray word.
                     if (i + 1 < args.Length && args[i + 1] is "novice" or "competent") c.AutoplaySkill = args[++i];
                     break;
+                case "--give-up": c.GiveUp = true; break;
                 case "--log-state": c.LogState = true; break;
                 case "--verbose": c.Verbose = true; break;
                 case "--fullscreen": c.FullScreen = true; break;

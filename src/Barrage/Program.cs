@@ -41,6 +41,7 @@ internal static class Program
             Stage = cl.Stage,
             Autoplay = cl.Autoplay,
             NovicePilot = cl.AutoplaySkill == "novice",
+            PilotGivesUp = cl.GiveUp,
             HowToCard = !cl.Autoplay && !cl.Headless,
             PrefsDir = cl.PrefsDir,
         });

@@ -5,7 +5,7 @@ namespace Barrage.Game;
 
 /// <summary>
 /// The pilot's taps outside the fight: it looks at the screen for what a player would tap (the mode
-/// button the run's options name, the first stage, the continue question's No, the close button of an
+/// button the run's options name, the first stage, the continue question's Yes (or No when it gives up), the close button of an
 /// advertisement, or anywhere on a screen that waits for a tap), waits a moment as a person would once
 /// it is there, and taps with a short press and release through the pointer input. It never taps while
 /// the screen is fading or a scene change is under way, and only on a button a touch would really hit.
@@ -177,8 +177,11 @@ public sealed class PilotTapper
         if (cont != null && !cont.IsDestroyed && cont.continueCanvas != null && cont.continueCanvas.ActiveInHierarchy &&
             cont.noButton != null && cont.canvasGroup is { Interactable: true })
         {
-            // A pilot gives up rather than watch a video: the run stays the same for a given seed.
-            return ButtonGoal(cont.noButton, out button, out id);
+            // A pilot plays on when it may, as a player set on the ending would: Yes, then the video's Close.
+            // Told to give up, or with no video to watch, it answers No.
+            var yes = cont.yesButton;
+            bool playOn = !GameSetup.Options.PilotGivesUp && yes != null && yes.ActiveInHierarchy && yes.Transform.LocalScale.Y > 0.99f;
+            return ButtonGoal(playOn ? yes! : cont.noButton, out button, out id);
         }
 
         var disp = StageClearDisp.instance;

@@ -16,7 +16,7 @@ public static class StagePictureArt
     /// <summary>Height of every picture in texels.</summary>
     public const int Height = 288;
 
-    private static readonly Lazy<Texture[]> pictures = new(() => new[] { Coast(), Airbase(), Harbour(), Mountain() });
+    private static readonly Lazy<Texture[]> pictures = new(() => new[] { Coast(), Airbase(), Harbour(), MountainFortress() });
 
     /// <summary>The four pictures, index = stage index: a fresh array each call, so no holder can swap a picture out for every game.</summary>
     public static Texture[] Pictures => (Texture[])pictures.Value.Clone();
@@ -68,6 +68,27 @@ public static class StagePictureArt
         {
             EngineLog.Error(e.Message);
             return Desert();
+        }
+    }
+
+    /// <summary>Where the stage 4 picture is seen from: above the fortress basin, looking across it to the snowy massif.</summary>
+    public static readonly Vector3 MountainEye = new(-120f, 70f, 760f);
+
+    /// <summary>What the stage 4 picture looks at.</summary>
+    public static readonly Vector3 MountainTarget = new(-20f, 90f, 250f);
+
+    // Drawn from the stage's own world; only a world that cannot be read falls back to the painted mood.
+    private static Texture MountainFortress()
+    {
+        try
+        {
+            var data = StageFile.Load(StageFile.PathOf("stage4"));
+            return StageWorldPicture.Render(data, MountainEye, MountainTarget, Width, Height, "StageMountainFortress");
+        }
+        catch (StageFileException e)
+        {
+            EngineLog.Error(e.Message);
+            return Mountain();
         }
     }
 

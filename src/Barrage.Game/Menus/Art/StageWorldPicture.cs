@@ -112,7 +112,13 @@ public static class StageWorldPicture
 
         lastBuilding = -1;
         var n = terrain.NormalAt(p.X, p.Y);
-        var baseColor = world.Ground == "desert" ? StageWorldBuilder.DesertColor(noise, new Vector3(p.X, ground, p.Y), n) : new Color(0.36f, 0.56f, 0.25f);
+        var at = new Vector3(p.X, ground, p.Y);
+        var baseColor = world.Ground switch
+        {
+            "desert" => StageWorldBuilder.DesertColor(noise, at, n),
+            "mountain" => StageWorldBuilder.MountainColor(noise, at, n, world.Terrain.WaterLevel, world.SnowLine),
+            _ => new Color(0.36f, 0.56f, 0.25f),
+        };
         foreach (var road in world.Roads)
         {
             if (!road.Paved || StageTerrain.DistanceToRoad(road, p, out _) > road.Width * 0.5f) continue;
