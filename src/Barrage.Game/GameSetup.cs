@@ -39,6 +39,7 @@ public static class GameSetup
         SoldierShowcaseScene.Register();
         EnemyShowcaseScene.Register();
         WalkerShowcaseScene.Register();
+        WarMachineShowcaseScene.Register();
         WorldPreviewScene.Register();
         StageScenes.Register();
         ScreenScenes.Register();

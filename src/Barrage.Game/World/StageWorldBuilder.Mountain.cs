@@ -40,7 +40,7 @@ public sealed partial class StageWorldBuilder
         {
             // A ragged snow line; steep faces stay bare, and the snow thins out towards it.
             float line = snowLine + 28f * vary;
-            float cover = StageTerrain.Smooth01((rel - line) / 40f) * (1f - StageTerrain.Smooth01((slope - 0.42f) / 0.14f));
+            float cover = StageTerrain.Smooth01((rel - line) / 40f) * (1f - StageTerrain.Smooth01((slope - 0.58f) / 0.16f));
             var snow = Color.Lerp(SnowShade, Snow, MathX.Clamp01(0.55f + 0.5f * n.Y - 0.4f * slope + 0.2f * speck));
             g = Color.Lerp(g, snow, cover);
         }

@@ -41,6 +41,17 @@ public sealed class CommandLineTests
         Assert.Equal((autoplay, skill), (parsed!.Autoplay, parsed.AutoplaySkill));
     }
 
+    [Theory]
+    [InlineData("--autoplay", false)]
+    [InlineData("--autoplay --give-up", true)]
+    [InlineData("--autoplay novice --give-up --seed 2", true)]
+    public void ThePilotPlaysOnThroughContinuesUnlessToldToGiveUp(string line, bool giveUp)
+    {
+        var parsed = Barrage.CommandLine.Parse(line.Split(' '), out string? message);
+        Assert.Null(message);
+        Assert.Equal(giveUp, parsed!.GiveUp);
+    }
+
     [Fact]
     public void APrefsFolderThatCannotBeUsedIsRefusedAtStartAndAReadOnlyOneIsReported()
     {
