@@ -122,7 +122,7 @@ public static class WarMachineShowcaseScene
             if (cam == null || boss == null) return;
             var at = boss.Transform.Position;
             var t = cam.Transform;
-            t.Position = Vector3.Lerp(t.Position, at + CameraOffset, MathX.Clamp01(1.5f * dt));
+            t.Position = Vector3.Lerp(t.Position, at + CameraOffset, MathX.Clamp01(5f * dt));
             var look = at - t.Position;
             if (look.LengthSquared() > 1e-6f) t.Rotation = Rotation.Slerp(t.Rotation, Rotation.LookRotation(look), MathX.Clamp01(4f * dt));
         }
