@@ -23,7 +23,7 @@ internal sealed class WarMachineRun
     public readonly List<(float Time, MissileBase Missile, Vector3 Velocity)> Launches = new();
     private int seen;
 
-    public WarMachineRun(bool hud = false, bool flightCamera = false, bool farCamera = false)
+    public WarMachineRun(bool hud = false, bool flightCamera = false, bool farCamera = false, bool scenery = true)
     {
         Host = TestGame.Start(out Audio);
         Host.FrameTime = 1f / 60f;
@@ -41,20 +41,23 @@ internal sealed class WarMachineRun
         ground.Transform.Position = new Vector3(0f, -5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 10f, 2000f);
 
-        var holder = new SceneObject("Stage3BossContainer");
+        var holder = new SceneObject(scenery ? "Stage3BossContainer" : "Elsewhere");
         Container = new SceneObject("BossContainer", holder.Transform);
         Broken = new SceneObject("BrokenContainer", holder.Transform);
         Broken.SetActive(false);
-        var routeObj = new SceneObject("BossMovePoint");
-        var setting = routeObj.AddComponent<RouteSetting>();
-        foreach (var p in Route)
+        if (scenery)
         {
-            var o = new SceneObject("Point", routeObj.Transform);
-            o.Transform.Position = p;
-            setting.routePoint.Add(o);
-        }
+            var routeObj = new SceneObject("BossMovePoint");
+            var setting = routeObj.AddComponent<RouteSetting>();
+            foreach (var p in Route)
+            {
+                var o = new SceneObject("Point", routeObj.Transform);
+                o.Transform.Position = p;
+                setting.routePoint.Add(o);
+            }
 
-        setting.Capture();
+            setting.Capture();
+        }
 
         if (flightCamera)
         {
@@ -259,6 +262,22 @@ public sealed class WarMachineBossTests
 
         // It really flies the route: the end of each leg is near that leg's last point.
         Assert.Contains(visited, p => Vector3.Distance(p, new Vector3(0f, 60f, 0f)) > 60f);
+    }
+
+    [Fact]
+    public void WithoutItsContainerAndRouteItStillBreaksOutRisesAndHoldsItsGroundBetweenAttacks()
+    {
+        var run = new WarMachineRun(farCamera: true, scenery: false);
+        var boss = run.Flying();
+        Assert.Null(boss.containerObj);
+        Assert.Empty(boss.routeData);
+        Assert.Equal(7f, boss.moveTime);
+        Assert.True(run.Container.ActiveSelf, "a container not named as the boss's was touched");
+        var at = boss.Transform.Position;
+        run.Run(20f);
+        Assert.False(boss.IsDead());
+        Assert.True(Vector3.Distance(at, boss.Transform.Position) < 1f, "with no route it wandered off");
+        Assert.NotEmpty(run.Launches);
     }
 
     [Theory]
