@@ -23,6 +23,7 @@ public static class ContentRegistry
         TransHeliArt.RegisterAll();
         InfantryContent.RegisterAll();
         WalkerContent.RegisterAll();
+        FortressArt.RegisterAll();
         EnemyTestContent.RegisterAll();
         JetArt.RegisterAll();
         SamArt.RegisterAll();
