@@ -173,7 +173,7 @@ public static class StageFile
             ViewRotation = view.Vec3("rotation"),
             Terrain = ReadTerrain(w.Field("terrain")),
             Sea = w.Bool("sea", true),
-            Ground = w.Choice("ground", "grass", "grass", "desert"),
+            Ground = w.Choice("ground", "grass", "grass", "desert", "industrial"),
             Hills = w.ItemsOf("hills").ConvertAll(h => new StageHillData(h.Vec2("center"), h.Number("radius", 1f, 100000f), h.Number("height"))),
             Flats = w.ItemsOf("flats").ConvertAll(f => new StageFlatData(f.Vec2("center"), f.Number("radius", 0f, 100000f), f.Number("falloff", 1f, 100000f), f.Number("height"))),
             Roads = w.ItemsOf("roads").ConvertAll(ReadRoad),
@@ -187,6 +187,7 @@ public static class StageFile
             Forests = w.ItemsOf("forests").ConvertAll(f => new StageForestData(f.Vec2("center"), f.Number("radius", 1f, 100000f), f.Integer("count", 0, 20000), f.Choice("kind", "mixed", "pine", "round", "mixed"))),
             ScatterTrees = w.Integer("scatterTrees", 0, 0, 20000),
             Props = w.ItemsOf("props").ConvertAll(ReadProp),
+            Harbour = StageHarbourFile.Read(w.OptionalField("harbour")),
         };
     }
 

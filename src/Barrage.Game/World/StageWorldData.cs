@@ -42,7 +42,7 @@ public sealed record StageWorldData
     /// <summary>Whether the world has a sea surface and floor; a dry world has neither.</summary>
     public bool Sea { get; init; } = true;
 
-    /// <summary>How bare ground is coloured: "grass" (meadows, beaches) or "desert" (ochre sand and dunes).</summary>
+    /// <summary>How bare ground is coloured: "grass" (meadows, beaches), "desert" (ochre sand and dunes) or "industrial" (worn concrete and cinder).</summary>
     public string Ground { get; init; } = "grass";
 
     public IReadOnlyList<StageHillData> Hills { get; init; } = Array.Empty<StageHillData>();
@@ -72,4 +72,7 @@ public sealed record StageWorldData
     public int ScatterTrees { get; init; }
 
     public IReadOnlyList<StagePropData> Props { get; init; } = Array.Empty<StagePropData>();
+
+    /// <summary>The dockside: quays, cranes, warehouses, smokestacks, ships, containers and warning lights.</summary>
+    public StageHarbourData Harbour { get; init; } = StageHarbourData.None;
 }
