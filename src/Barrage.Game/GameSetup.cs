@@ -39,6 +39,7 @@ public static class GameSetup
         SoldierShowcaseScene.Register();
         EnemyShowcaseScene.Register();
         WalkerShowcaseScene.Register();
+        FortressShowcaseScene.Register();
         WorldPreviewScene.Register();
         StageScenes.Register();
         ScreenScenes.Register();

@@ -6,7 +6,7 @@ namespace Barrage.Game;
 public sealed partial class StageWorldBuilder
 {
     /// <summary>Size of a red warning light on a crane or a stack, metres.</summary>
-    public const float RedLightSize = 3.2f;
+    public const float RedLightSize = 5f;
 
     private static readonly Color QuayConcrete = new(0.52f, 0.5f, 0.47f);
     private static readonly Color QuayWall = new(0.36f, 0.35f, 0.34f);
@@ -29,9 +29,9 @@ public sealed partial class StageWorldBuilder
     private static readonly Lazy<Mesh> redLightQuad = new(() => MeshBuilder.Quad());
     private static readonly Lazy<Material> redLightMaterial = new(() => EffectArt.Unlit("HarbourRedLight", new Color(1f, 0.14f, 0.07f), EffectArt.Glow));
 
-    private static readonly Color Cinder = new(0.3f, 0.29f, 0.3f);
-    private static readonly Color Slab = new(0.47f, 0.46f, 0.44f);
-    private static readonly Color Rusty = new(0.42f, 0.3f, 0.24f);
+    private static readonly Color Cinder = new(0.27f, 0.28f, 0.31f);
+    private static readonly Color Slab = new(0.45f, 0.46f, 0.48f);
+    private static readonly Color Rusty = new(0.4f, 0.33f, 0.29f);
     private static readonly Color Scrub = new(0.33f, 0.36f, 0.25f);
 
     /// <summary>

@@ -24,7 +24,7 @@ public sealed class PreviewWritesNothingTests : IDisposable
                      ScreenScenes.ResultPreviewScoreAttack, ScreenScenes.AdVideoPreview, ScreenScenes.AdInterstitialPreview,
                      DemoScene.Name, DemoScene.BenchName, HudTestScene.Name, EffectTestScene.Name, ShotTestScene.Name, CameraTestScene.Name,
                      AirTestScene.Name, WorldPreviewScene.PreviewName, InfantryTestScene.Name, SoldierShowcaseScene.Name,
-                     EnemyShowcaseScene.Name, PropShowcaseScene.Name, WalkerShowcaseScene.Name,
+                     EnemyShowcaseScene.Name, PropShowcaseScene.Name, WalkerShowcaseScene.Name, FortressShowcaseScene.Name,
                  })
         {
             data.Add(name, false);

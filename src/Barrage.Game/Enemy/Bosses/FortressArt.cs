@@ -87,11 +87,11 @@ internal static class FortressArt
         radars[1] = Radar(intact.Transform, "Radar1", new Vector3(14f, 34.5f, -10f), array.Value, layer);
 
         // Red warning lights on the tower and the deck corners.
-        RedLight(intact.Transform, new Vector3(10f, 40.5f, -8f), 4f, layer);
-        RedLight(intact.Transform, new Vector3(-12f, 19f, -18f), 3f, layer);
-        RedLight(intact.Transform, new Vector3(24f, 19f, -18f), 3f, layer);
-        RedLight(intact.Transform, new Vector3(-31f, 11f, 21f), 3f, layer);
-        RedLight(intact.Transform, new Vector3(31f, 11f, 21f), 3f, layer);
+        RedLight(intact.Transform, new Vector3(10f, 40.5f, -8f), 7f, layer);
+        RedLight(intact.Transform, new Vector3(-12f, 19f, -18f), 5f, layer);
+        RedLight(intact.Transform, new Vector3(24f, 19f, -18f), 5f, layer);
+        RedLight(intact.Transform, new Vector3(-31f, 11f, 21f), 5f, layer);
+        RedLight(intact.Transform, new Vector3(31f, 11f, 21f), 5f, layer);
 
         var broken = new SceneObject("StructureBroken", pivotBase.Transform) { Layer = bg, Tag = "BG" };
         Part("WreckMesh", broken.Transform, wreck.Value, Vector3.Zero, bg);
