@@ -120,9 +120,10 @@ internal static class FortressArt
         var launchers = new SceneObject?[LauncherCount];
         for (int i = 0; i < LauncherCount; i++) launchers[i] = Launcher(intact.Transform, i, layer);
 
-        var p1 = new SceneObject("Pivot1st", root.Transform) { Layer = layer };
+        // Under the pivot base, which stays where it is seen while the boss's own origin moves between them.
+        var p1 = new SceneObject("Pivot1st", pivotBase.Transform) { Layer = layer };
         p1.Transform.LocalPosition = Pivot1;
-        var p2 = new SceneObject("Pivot2nd", root.Transform) { Layer = layer };
+        var p2 = new SceneObject("Pivot2nd", pivotBase.Transform) { Layer = layer };
         p2.Transform.LocalPosition = Pivot2;
 
         var boss = root.AddComponent<Enemy3Boss>();
