@@ -8,6 +8,9 @@ public sealed partial class StageWorldBuilder
     /// <summary>Size of a red warning light on a crane or a stack, metres.</summary>
     public const float RedLightSize = 5f;
 
+    /// <summary>The stacks' weathered concrete, as pictures draw them.</summary>
+    internal static readonly Color StackBand = new(0.6f, 0.58f, 0.55f);
+
     private static readonly Color QuayConcrete = new(0.52f, 0.5f, 0.47f);
     private static readonly Color QuayWall = new(0.36f, 0.35f, 0.34f);
     private static readonly Color Fender = new(0.12f, 0.12f, 0.12f);

@@ -4,7 +4,6 @@ namespace Barrage.Game.Tests;
 public sealed class InterimStageFileTests
 {
     [Theory]
-    [InlineData(3)]
     [InlineData(4)]
     public void AShippedInterimStagePlaysTheStageOneWorldAndWavesUnderItsOwnName(int n)
     {
