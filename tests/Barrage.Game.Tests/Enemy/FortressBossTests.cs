@@ -365,6 +365,21 @@ public sealed class FortressBossTests
     }
 
     [Fact]
+    public void KilledOutrightInTheFirstPhaseTheWreckFiresNoMoreVolleys()
+    {
+        var run = new FortressRun();
+        var boss = run.Spawn();
+        Assert.True(run.Until(() => run.Launches.Count > 0, 30f), "no volley");
+        run.SetLife(0);
+        Assert.Equal(Enemy3Boss.STATE.DEAD, run.State);
+        int fired = run.Missiles.launchCount;
+        run.Run(8f);
+        Assert.Equal(fired, run.Missiles.launchCount);
+        Assert.True(boss.kankyouBreakObj!.ActiveSelf);
+        Assert.True(boss.samVlsObj!.ActiveSelf, "the VLS blew up without the second phase");
+    }
+
+    [Fact]
     public void WithEveryLauncherBrokenThePhaseTwoPatternIdles()
     {
         var run = new FortressRun();

@@ -484,6 +484,10 @@ public sealed class Enemy3Boss : EnemyBase
 
                 b.StopRoutine(b.pattern2Run);
                 b.pattern2Run = null;
+
+                // Killed outright in the first phase, it never reached the switch that ends the volleys.
+                b.StopRoutine(b.pattern1Run);
+                b.pattern1Run = null;
                 var pos = b.StructurePosition;
                 b.kankyouObj?.SetActive(false);
                 b.kankyouBreakObj?.SetActive(true);
