@@ -40,6 +40,7 @@ public static class GameSetup
         EnemyShowcaseScene.Register();
         WalkerShowcaseScene.Register();
         WarMachineShowcaseScene.Register();
+        FortressShowcaseScene.Register();
         WorldPreviewScene.Register();
         StageScenes.Register();
         ScreenScenes.Register();

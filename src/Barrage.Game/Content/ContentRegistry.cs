@@ -24,6 +24,7 @@ public static class ContentRegistry
         InfantryContent.RegisterAll();
         WalkerContent.RegisterAll();
         WarMachineContent.RegisterAll();
+        FortressArt.RegisterAll();
         EnemyTestContent.RegisterAll();
         JetArt.RegisterAll();
         SamArt.RegisterAll();

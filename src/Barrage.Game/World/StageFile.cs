@@ -173,7 +173,7 @@ public static partial class StageFile
             ViewRotation = view.Vec3("rotation"),
             Terrain = ReadTerrain(w.Field("terrain")),
             Sea = w.Bool("sea", true),
-            Ground = w.Choice("ground", "grass", "grass", "desert", "mountain"),
+            Ground = w.Choice("ground", "grass", "grass", "desert", "mountain", "industrial"),
             Hills = w.ItemsOf("hills").ConvertAll(h => new StageHillData(h.Vec2("center"), h.Number("radius", 1f, 100000f), h.Number("height"))),
             Flats = w.ItemsOf("flats").ConvertAll(f => new StageFlatData(f.Vec2("center"), f.Number("radius", 0f, 100000f), f.Number("falloff", 1f, 100000f), f.Number("height"))),
             Roads = w.ItemsOf("roads").ConvertAll(ReadRoad),
@@ -190,6 +190,7 @@ public static partial class StageFile
             SnowLine = w.Number("snowLine", 0f, 0f, 5000f),
             BossScenery = ReadBossScenery(w.OptionalField("bossScenery")),
             Storm = ReadStorm(w.OptionalField("storm")),
+            Harbour = StageHarbourFile.Read(w.OptionalField("harbour")),
         };
     }
 

@@ -112,6 +112,7 @@ public sealed partial class StageWorldBuilder
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         if (world.Ground == "desert") return DesertColor(noise, centre, n);
         if (world.Ground == "mountain") return MountainColor(noise, centre, n, world.Terrain.WaterLevel, world.SnowLine);
+        if (world.Ground == "industrial") return IndustrialColor(noise, centre, n, world.Terrain.WaterLevel);
         float rel = centre.Y - world.Terrain.WaterLevel;
         float slope = 1f - MathF.Abs(n.Y);
         float x = centre.X, z = centre.Z;

@@ -58,6 +58,7 @@ public sealed partial class StageWorldBuilder
         BuildTerrain(root.Transform);
         if (world.Sea) BuildWater(root.Transform);
         BuildBuildings(root.Transform);
+        BuildHarbour(root.Transform);
         OccupyProps();
         BuildPiersAndBoats();
         BuildRoads();

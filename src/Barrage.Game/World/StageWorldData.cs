@@ -42,7 +42,7 @@ public sealed record StageWorldData
     /// <summary>Whether the world has a sea surface and floor; a dry world has neither.</summary>
     public bool Sea { get; init; } = true;
 
-    /// <summary>How bare ground is coloured: "grass" (meadows, beaches), "desert" (ochre sand and dunes) or "mountain" (dark rock, scree and snow).</summary>
+    /// <summary>How bare ground is coloured: "grass" (meadows, beaches), "desert" (ochre sand and dunes) "mountain" (dark rock, scree and snow) or "industrial" (worn concrete and cinder).</summary>
     public string Ground { get; init; } = "grass";
 
     public IReadOnlyList<StageHillData> Hills { get; init; } = Array.Empty<StageHillData>();
@@ -81,4 +81,7 @@ public sealed record StageWorldData
 
     /// <summary>Rain and lightning, when the stage has a storm.</summary>
     public StageStormData? Storm { get; init; }
+
+    /// <summary>The dockside: quays, cranes, warehouses, smokestacks, ships, containers and warning lights.</summary>
+    public StageHarbourData Harbour { get; init; } = StageHarbourData.None;
 }

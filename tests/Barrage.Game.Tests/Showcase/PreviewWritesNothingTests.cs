@@ -25,6 +25,7 @@ public sealed class PreviewWritesNothingTests : IDisposable
                      DemoScene.Name, DemoScene.BenchName, HudTestScene.Name, EffectTestScene.Name, ShotTestScene.Name, CameraTestScene.Name,
                      AirTestScene.Name, WorldPreviewScene.PreviewName, InfantryTestScene.Name, SoldierShowcaseScene.Name,
                      EnemyShowcaseScene.Name, PropShowcaseScene.Name, WalkerShowcaseScene.Name, WarMachineShowcaseScene.Name,
+                     FortressShowcaseScene.Name,
                  })
         {
             data.Add(name, false);

@@ -3,26 +3,51 @@ namespace Barrage.Game.Tests;
 /// <summary>Stage files that play another stage's world, waves and events until their own exist.</summary>
 public sealed class InterimStageFileTests
 {
-    [Theory]
-    [InlineData(3)]
-    public void AShippedInterimStagePlaysTheStageOneWorldAndWavesUnderItsOwnName(int n)
+    [Fact]
+    public void AnInterimStagePlaysTheStageOneWorldAndWavesUnderItsOwnName()
     {
-        string path = StageFile.PathOf("stage" + n);
-        var one = StageFile.Load(StageFile.PathOf("stage1"));
-        var data = StageFile.Load(path);
-        Assert.Equal("Stage0" + n, data.Name);
-        Assert.Equal(path, data.FilePath);
-        Assert.Equal(one.World.Seed, data.World.Seed);
-        Assert.Equal(one.World.Buildings.Count, data.World.Buildings.Count);
-        Assert.Equal(one.World.ViewPosition, data.World.ViewPosition);
+        // Every shipped stage has its own world now, so the interim file is a fixture beside a copy of stage 1.
+        string dir = Path.Combine(Path.GetTempPath(), "barrage-interim-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string onePath = Path.Combine(dir, "stage1.json");
+            File.Copy(StageFile.PathOf("stage1"), onePath);
+            string path = Path.Combine(dir, "stage3.json");
+            File.WriteAllText(path, """{ "name": "Stage03", "interim": true, "base": "stage1" }""");
 
-        var wavesOne = StageWaves.Load(StageFile.PathOf("stage1"));
-        var waves = StageWaves.Load(path);
-        Assert.Empty(waves.Errors);
-        Assert.Equal(wavesOne.arcade.GetWaveMax(), waves.arcade.GetWaveMax());
-        Assert.Equal(wavesOne.scoreAttack.GetWaveMax(), waves.scoreAttack.GetWaveMax());
-        Assert.Equal(wavesOne.eventArcade!.camPos.Count, waves.eventArcade!.camPos.Count);
-        Assert.True(waves.arcade.GetWaveMax() > 0);
+            var one = StageFile.Load(onePath);
+            var data = StageFile.Load(path);
+            Assert.Equal("Stage03", data.Name);
+            Assert.Equal(path, data.FilePath);
+            Assert.Equal(one.World.Seed, data.World.Seed);
+            Assert.Equal(one.World.Buildings.Count, data.World.Buildings.Count);
+            Assert.Equal(one.World.ViewPosition, data.World.ViewPosition);
+
+            var wavesOne = StageWaves.Load(onePath);
+            var waves = StageWaves.Load(path);
+            Assert.Empty(waves.Errors);
+            Assert.Equal(wavesOne.arcade.GetWaveMax(), waves.arcade.GetWaveMax());
+            Assert.Equal(wavesOne.scoreAttack.GetWaveMax(), waves.scoreAttack.GetWaveMax());
+            Assert.Equal(wavesOne.eventArcade!.camPos.Count, waves.eventArcade!.camPos.Count);
+            Assert.True(waves.arcade.GetWaveMax() > 0);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryShippedStageHoldsItsOwnWorld(int n)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(StageFile.PathOf("stage" + n)));
+        Assert.False(doc.RootElement.TryGetProperty(StageFile.BaseKey, out _));
+        Assert.False(doc.RootElement.TryGetProperty("interim", out _));
     }
 
     public static TheoryData<string, string, string, string> Broken => new()

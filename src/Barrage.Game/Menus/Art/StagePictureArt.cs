@@ -4,9 +4,9 @@ using Barrage.Platform;
 namespace Barrage.Game;
 
 /// <summary>
-/// One picture per stage for the stage select and the stage start. The desert airbase is drawn from its own
-/// world (see <see cref="StageWorldPicture"/>); the others paint the stage's mood in layered silhouettes (coast
-/// village at morning, harbour at dusk, mountain fortress under a storm).
+/// One picture per stage for the stage select and the stage start. The desert airbase and the harbour are drawn from their own
+/// worlds (see <see cref="StageWorldPicture"/>); the others paint the stage's mood in layered silhouettes (coast
+/// village at morning, mountain fortress under a storm; the harbour's painting stands in when its world cannot be read).
 /// </summary>
 public static class StagePictureArt
 {
@@ -110,7 +110,28 @@ public static class StagePictureArt
         return p.Texture;
     }
 
+    /// <summary>Where the stage 3 picture is seen from: over the basin, looking across the quay to the warehouses, tanks and stacks.</summary>
+    public static readonly Vector3 HarbourEye = new(-1930f, 26f, -820f);
+
+    /// <summary>What the stage 3 picture looks at.</summary>
+    public static readonly Vector3 HarbourTarget = new(-1480f, 14f, -1130f);
+
+    // Drawn from the stage's own world; only a world that cannot be read falls back to the painted mood.
     private static Texture Harbour()
+    {
+        try
+        {
+            var data = StageFile.Load(StageFile.PathOf("stage3"));
+            return StageWorldPicture.Render(data, HarbourEye, HarbourTarget, Width, Height, "StageHarbour");
+        }
+        catch (StageFileException e)
+        {
+            EngineLog.Error(e.Message);
+            return HarbourPainted();
+        }
+    }
+
+    private static Texture HarbourPainted()
     {
         var p = new Painter("StageHarbour");
         p.Sky(new Color(0.28f, 0.14f, 0.4f), new Color(1f, 0.55f, 0.22f), 0.38f);

@@ -44,6 +44,7 @@ public static class StageWorldPicture
         float horizon = height * 0.5f + MathF.Tan(MathF.Asin(fwd.Y)) * focal;
         var toSun = -Euler.Forward(Euler.ToQuaternion(world.SunRotation));
         Sky(world, px, width, height, horizon, focal, flat, right, toSun);
+        var standing = Standing(world);
 
         for (int x = 0; x < width; x++)
         {
@@ -56,7 +57,7 @@ public static class StageWorldPicture
             {
                 var p = new Vector2(eye.X, eye.Z) + dir * dist;
                 if (!terrain.Contains(p.X, p.Y)) break;
-                var (h, color) = Sample(world, terrain, noise, p, dir, toSun, ref lastBuilding);
+                var (h, color) = Sample(world, standing, terrain, noise, p, dir, toSun, ref lastBuilding);
                 float depth = dist * depthScale;
                 int sy = (int)MathF.Floor(horizon - (h - eye.Y) / depth * focal);
                 if (sy >= bottom) continue;
@@ -96,12 +97,12 @@ public static class StageWorldPicture
     }
 
     // The top of what stands at a point and its lit colour; a footprint seen again is its roof, first seen its wall.
-    private static (float Height, Color Color) Sample(StageWorldData world, StageTerrain terrain, StageNoise noise, Vector2 p, Vector2 view, Vector3 toSun, ref int lastBuilding)
+    private static (float Height, Color Color) Sample(StageWorldData world, List<StageBuildingData> standing, StageTerrain terrain, StageNoise noise, Vector2 p, Vector2 view, Vector3 toSun, ref int lastBuilding)
     {
         float ground = terrain.HeightAt(p.X, p.Y);
-        for (int i = 0; i < world.Buildings.Count; i++)
+        for (int i = 0; i < standing.Count; i++)
         {
-            var b = world.Buildings[i];
+            var b = standing[i];
             float top = Top(b, p - b.Position);
             if (top <= 0f) continue;
             bool roof = lastBuilding == i;
@@ -113,10 +114,13 @@ public static class StageWorldPicture
         lastBuilding = -1;
         var n = terrain.NormalAt(p.X, p.Y);
         var at = new Vector3(p.X, ground, p.Y);
+        float water = world.Terrain.WaterLevel;
+        if (world.Sea && ground < water) return (water, Color.Lerp(world.WaterColor, world.SkyHorizon, 0.12f).WithAlpha(1f));
         var baseColor = world.Ground switch
         {
             "desert" => StageWorldBuilder.DesertColor(noise, at, n),
-            "mountain" => StageWorldBuilder.MountainColor(noise, at, n, world.Terrain.WaterLevel, world.SnowLine),
+            "mountain" => StageWorldBuilder.MountainColor(noise, at, n, water, world.SnowLine),
+            "industrial" => StageWorldBuilder.IndustrialColor(noise, at, n, water),
             _ => new Color(0.36f, 0.56f, 0.25f),
         };
         foreach (var road in world.Roads)
@@ -141,6 +145,10 @@ public static class StageWorldPicture
         {
             case "tank":
                 return l.LengthSquared() < hx * hx ? b.Size.Z + b.Size.X * 0.06f : 0f;
+            case "stack":
+                return l.LengthSquared() < hx * hx ? b.Size.Z : 0f;
+            case "containers":
+                return MathF.Abs(l.X) < hx && MathF.Abs(l.Y) < hz ? b.Size.Z : 0f;
             case "tower":
                 return MathF.Abs(l.X) < hx * 0.6f && MathF.Abs(l.Y) < hz * 0.6f ? b.Size.Z + 4.2f : 0f;
             case "hangar":
@@ -156,7 +164,7 @@ public static class StageWorldPicture
     /// <summary>The outward normal of the wall a ray entering a footprint at this offset meets first.</summary>
     private static Vector3 WallNormal(StageBuildingData b, Vector2 offset, Vector2 view)
     {
-        if (b.Kind is "tank") return Vector3.Normalize(new Vector3(offset.X, 0f, offset.Y));
+        if (b.Kind is "tank" or "stack") return Vector3.Normalize(new Vector3(offset.X, 0f, offset.Y));
         float a = b.Rotation * MathF.PI / 180f;
         var ax = new Vector2(MathF.Cos(a), -MathF.Sin(a));
         var az = new Vector2(MathF.Sin(a), MathF.Cos(a));
@@ -171,5 +179,22 @@ public static class StageWorldPicture
         float lambert = MathF.Max(0f, Vector3.Dot(Vector3.Normalize(normal), toSun));
         var light = world.Ambient + world.SunColor * (world.SunIntensity * lambert);
         return new Color(albedo.R * light.R, albedo.G * light.G, albedo.B * light.B, 1f);
+    }
+
+    // What stands in the picture: the buildings and, on a dockside, its warehouses, stacks and container blocks.
+    private static List<StageBuildingData> Standing(StageWorldData world)
+    {
+        var h = world.Harbour;
+        var all = new List<StageBuildingData>(world.Buildings);
+        if (h.IsEmpty) return all;
+        all.AddRange(h.Warehouses);
+        foreach (var s in h.Stacks) all.Add(new StageBuildingData("stack", s.Position, 0f, new Vector3(2f * s.Radius, 2f * s.Radius, s.Height), StageWorldBuilder.StackBand, StageWorldBuilder.StackBand, false));
+        foreach (var c in h.Containers)
+        {
+            var size = new Vector3(c.Columns * 2.8f, c.Rows * 12.7f, c.Tiers * 2.6f);
+            all.Add(new StageBuildingData("containers", c.Position, c.Rotation, size, new Color(0.55f, 0.3f, 0.2f), new Color(0.3f, 0.38f, 0.5f), false));
+        }
+
+        return all;
     }
 }
