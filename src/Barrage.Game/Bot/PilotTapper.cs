@@ -5,7 +5,7 @@ namespace Barrage.Game;
 
 /// <summary>
 /// The pilot's taps outside the fight: it looks at the screen for what a player would tap (the mode
-/// button the run's options name, the first stage, the continue question's No, the close button of an
+/// button the run's options name, the first stage, Yes to the continue question, the close button of an
 /// advertisement, or anywhere on a screen that waits for a tap), waits a moment as a person would once
 /// it is there, and taps with a short press and release through the pointer input. It never taps while
 /// the screen is fading or a scene change is under way, and only on a button a touch would really hit.
@@ -175,10 +175,12 @@ public sealed class PilotTapper
         id = null;
         var cont = ContinueScript.instance;
         if (cont != null && !cont.IsDestroyed && cont.continueCanvas != null && cont.continueCanvas.ActiveInHierarchy &&
-            cont.noButton != null && cont.canvasGroup is { Interactable: true })
+            cont.canvasGroup is { Interactable: true })
         {
-            // A pilot gives up rather than watch a video: the run stays the same for a given seed.
-            return ButtonGoal(cont.noButton, out button, out id);
+            // A player with time left takes the continue: a short video for full life. The card counts real
+            // time, which the headless host steps like game time, so a seed still replays the same run.
+            var answer = cont.yesButton ?? cont.noButton;
+            if (answer != null) return ButtonGoal(answer, out button, out id);
         }
 
         var disp = StageClearDisp.instance;
