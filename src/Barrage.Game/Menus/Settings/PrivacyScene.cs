@@ -18,10 +18,10 @@ public static class PrivacyScene
     public const string FileName = "privacy.txt";
 
     /// <summary>Characters per line the page is wrapped to.</summary>
-    public const int LineWidth = 74;
+    public const int LineWidth = 82;
 
     /// <summary>Lines on one page.</summary>
-    public const int PageLines = 13;
+    public const int PageLines = 14;
 
     /// <summary>Registers the scene.</summary>
     public static void Register() => SceneManager.Register(Name, Build);
@@ -31,16 +31,16 @@ public static class PrivacyScene
     {
         MenuWidgets.OpenScene();
         var root = MenuWidgets.AddPage("PRIVACY POLICY", out var canvas);
-        MenuWidgets.AddPanel("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(920f, 470f));
+        MenuWidgets.AddPanel("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(920f, 420f));
         var body = Text.Create("PrivacyText", root, string.Empty, 22, MenuArt.Ink, TextAnchor.UpperLeft);
         body.LineSpacing = 1.15f;
-        body.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(860f, 420f));
-        var pageNum = MenuWidgets.AddLabel("PrivacyPageNum", root, string.Empty, 20, MenuArt.Ink, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(300f, 30f), bold: false);
+        body.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(860f, 380f));
+        var pageNum = MenuWidgets.AddLabel("PrivacyPageNum", root, string.Empty, 20, MenuArt.Ink, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(300f, 30f), bold: false);
 
         var grey = new Color(0.32f, 0.38f, 0.48f);
-        var prev = MenuWidgets.AddButton("PrivacyPrev", root, "PREV", new Vector2(0.5f, 0f), new Vector2(-330f, 150f), new Vector2(180f, 52f), grey, 22);
-        var next = MenuWidgets.AddButton("PrivacyNext", root, "NEXT", new Vector2(0.5f, 0f), new Vector2(330f, 150f), new Vector2(180f, 52f), grey, 22);
-        var back = MenuWidgets.AddButton("BackButton", root, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 60f), grey, 26);
+        var prev = MenuWidgets.AddButton("PrivacyPrev", root, "PREV", new Vector2(0.5f, 0f), new Vector2(-370f, 118f), new Vector2(180f, 52f), grey, 22);
+        var next = MenuWidgets.AddButton("PrivacyNext", root, "NEXT", new Vector2(0.5f, 0f), new Vector2(370f, 118f), new Vector2(180f, 52f), grey, 22);
+        var back = MenuWidgets.AddButton("BackButton", root, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(220f, 56f), grey, 26);
         var toSettings = back.Object.AddComponent<CanvasGroupButton>();
         toSettings._nextScene = SettingScene.Name;
         toSettings.menuCanvas = canvas.Object;
