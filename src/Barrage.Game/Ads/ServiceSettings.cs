@@ -6,8 +6,9 @@ namespace Barrage.Game;
 
 /// <summary>
 /// Settings of the build that are not game logic: the advertising identifiers, the house ads' page and
-/// the desktop house ads' timings. (The privacy policy is a page shipped with the game, <see cref="PrivacyScene"/>.) Read from content/services.json; a missing or damaged file, or a
-/// bad value, is reported once and the built-in value stands.
+/// the desktop house ads' timings (the privacy policy is a page shipped with the game, <see cref="PrivacyScene"/>).
+/// Read from content/services.json; a missing or damaged file, or a bad value, is reported once and the
+/// built-in value stands.
 /// </summary>
 public sealed class ServiceSettings
 {
