@@ -53,7 +53,7 @@ public static class GameSetup
     /// run); every other scene (previews, showcases, benches) fakes what it shows and writes no records or settings.
     /// </summary>
     public static bool IsPlayScene(string sceneName) =>
-        sceneName is TitleScene.Name or StageSelectScene.Name or StageStartScene.Name or HighScoreScene.Name or SettingScene.Name
+        sceneName is TitleScene.Name or StageSelectScene.Name or StageStartScene.Name or HighScoreScene.Name or SettingScene.Name or PrivacyScene.Name
             or ResultScreen.Name or GameOverScreen.Name or EndingScreen.Name
         || AutoPilot.IsStageScene(sceneName);
 

@@ -26,7 +26,9 @@ public static class DesktopApp
 
         // Never ask the window system for more than the screen: it hangs or dies rather than refusing.
         var (width, height) = WindowFit.Fit(options.Width, options.Height, screen.Width, screen.Height, 0, out _);
-        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // Raylib writes its log to standard output; its warnings (no audio device, and the like) are ours to
+        // report, on the log, so only its errors get through.
+        SetTraceLogLevel(RL.TraceLogLevel.Error);
         SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint);
         InitWindow(width, height, options.Title);
         if (!IsWindowReady())

@@ -56,7 +56,7 @@ public sealed class HouseAdCard : Behaviour
     /// <summary>Opens a rewarded card of <paramref name="seconds"/>; <paramref name="onResult"/> gets Skipped or Finished.</summary>
     public static HouseAdCard OpenRewarded(float seconds, Action<ShowResult> onResult)
     {
-        var card = Build(rewarded: true);
+        var card = Build(rewarded: true, learnMore: false);
         card.rewardedResult = onResult;
         card.length = MathF.Max(0f, seconds);
         card.remaining = card.length;
@@ -64,10 +64,10 @@ public sealed class HouseAdCard : Behaviour
         return card;
     }
 
-    /// <summary>Opens an interstitial card.</summary>
-    public static HouseAdCard OpenInterstitial(Action onClosed, Action onLearnMore)
+    /// <summary>Opens an interstitial card; without <paramref name="onLearnMore"/> (no page to show) it has Close alone.</summary>
+    public static HouseAdCard OpenInterstitial(Action onClosed, Action? onLearnMore)
     {
-        var card = Build(rewarded: false);
+        var card = Build(rewarded: false, learnMore: onLearnMore != null);
         card.interstitialClosed = onClosed;
         card.learnMore = onLearnMore;
         card.Refresh();
@@ -142,7 +142,7 @@ public sealed class HouseAdCard : Behaviour
         bool over = remaining <= 0f;
         SkipButton?.Object.SetActive(rewarded && !over);
         CloseButton?.Object.SetActive(!rewarded || over);
-        LearnMoreButton?.Object.SetActive(!rewarded);
+        LearnMoreButton?.Object.SetActive(!rewarded && learnMore != null);
         if (Progress != null) Progress.FillAmount = length > 0f ? 1f - remaining / length : 1f;
         if (Countdown == null) return;
         if (!rewarded)
@@ -164,7 +164,7 @@ public sealed class HouseAdCard : Behaviour
         return texts[Math.Clamp(second, 0, texts.Length - 1)];
     }
 
-    private static HouseAdCard Build(bool rewarded)
+    private static HouseAdCard Build(bool rewarded, bool learnMore)
     {
         using (SceneObject.Building())
         {
@@ -204,7 +204,7 @@ public sealed class HouseAdCard : Behaviour
             card.Progress = fill;
             card.Logo = logo;
             card.SkipButton = CardButton(p, "HouseAdSkip", "SKIP", new Color(0.4f, 0.44f, 0.52f), new Vector2(0f, 60f), card.onSkip);
-            card.CloseButton = CardButton(p, "HouseAdClose", "CLOSE", new Color(0.16f, 0.55f, 0.95f), new Vector2(rewarded ? 0f : 150f, 60f), card.onClose);
+            card.CloseButton = CardButton(p, "HouseAdClose", "CLOSE", new Color(0.16f, 0.55f, 0.95f), new Vector2(learnMore ? 150f : 0f, 60f), card.onClose);
             card.LearnMoreButton = CardButton(p, "HouseAdLearnMore", "LEARN MORE", new Color(0.9f, 0.5f, 0.12f), new Vector2(-150f, 60f), card.onLearnMore);
             return card;
         }

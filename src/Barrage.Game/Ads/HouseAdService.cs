@@ -107,7 +107,8 @@ public sealed class HouseAdService : IRewardedVideoService, IInterstitialService
                 card = null;
                 ad.Closed();
             },
-            () =>
+            // No page to show, no Learn more.
+            settings.houseAdLink.Length == 0 ? null : () =>
             {
                 if (Browser.Open(settings.houseAdLink)) ad.LeftApplication();
             });

@@ -5,9 +5,10 @@ using Barrage.Platform;
 namespace Barrage.Game;
 
 /// <summary>
-/// Settings of the build that are not game logic: the advertising identifiers, the privacy-policy page
-/// and the desktop house ads' timings. Read from content/services.json; a missing or damaged file, or a
-/// bad value, is reported once and the built-in value stands.
+/// Settings of the build that are not game logic: the advertising identifiers, the house ads' page and
+/// the desktop house ads' timings (the privacy policy is a page shipped with the game, <see cref="PrivacyScene"/>).
+/// Read from content/services.json; a missing or damaged file, or a bad value, is reported once and the
+/// built-in value stands.
 /// </summary>
 public sealed class ServiceSettings
 {
@@ -27,11 +28,11 @@ public sealed class ServiceSettings
     /// <summary>Game identifier of the rewarded-video service.</summary>
     public string rewardedGameId { get; init; } = "house-barrage-rewarded";
 
-    /// <summary>Address of the privacy-policy page (opened only when it is http or https).</summary>
-    public string privacyPolicyUrl { get; init; } = "https://example.com/barrage/privacy";
-
-    /// <summary>Page a house advertisement's "Learn more" opens.</summary>
-    public string houseAdLink { get; init; } = "https://example.com/barrage";
+    /// <summary>
+    /// Page a house advertisement's "Learn more" opens (http or https); empty, the default, when there is none,
+    /// and then the button is not shown.
+    /// </summary>
+    public string houseAdLink { get; init; } = string.Empty;
 
     /// <summary>Real seconds a house advertisement takes to load.</summary>
     public float houseAdLoadSeconds { get; init; } = 1.5f;
@@ -51,7 +52,7 @@ public sealed class ServiceSettings
     {
         if (!File.Exists(path))
         {
-            EngineLog.Warn($"settings: no {path}; using the built-in advertising and privacy settings");
+            EngineLog.Warn($"settings: no {path}; using the built-in advertising settings");
             return new ServiceSettings();
         }
 
@@ -95,7 +96,6 @@ public sealed class ServiceSettings
                 interstitialAppId = Str(root, nameof(interstitialAppId), d.interstitialAppId, source),
                 interstitialUnitId = Str(root, nameof(interstitialUnitId), d.interstitialUnitId, source),
                 rewardedGameId = Str(root, nameof(rewardedGameId), d.rewardedGameId, source),
-                privacyPolicyUrl = Url(root, nameof(privacyPolicyUrl), d.privacyPolicyUrl, source),
                 houseAdLink = Url(root, nameof(houseAdLink), d.houseAdLink, source),
                 houseAdLoadSeconds = Seconds(root, nameof(houseAdLoadSeconds), d.houseAdLoadSeconds, source),
                 rewardedVideoSeconds = Seconds(root, nameof(rewardedVideoSeconds), d.rewardedVideoSeconds, source),
@@ -111,11 +111,11 @@ public sealed class ServiceSettings
         return fallback;
     }
 
-    // Addresses are kept only when the browser would open them.
+    // Addresses are kept only when the browser would open them; empty means none.
     private static string Url(JsonElement root, string field, string fallback, string source)
     {
         string value = Str(root, field, fallback, source);
-        if (Browser.IsAllowed(value)) return value;
+        if (value.Length == 0 || Browser.IsAllowed(value)) return value;
         EngineLog.Error($"settings: {source}: \"{field}\" must be an http or https address, not \"{value}\"; using \"{fallback}\"");
         return fallback;
     }

@@ -175,13 +175,15 @@ public sealed class PilotTapper
         id = null;
         var cont = ContinueScript.instance;
         if (cont != null && !cont.IsDestroyed && cont.continueCanvas != null && cont.continueCanvas.ActiveInHierarchy &&
-            cont.noButton != null && cont.canvasGroup is { Interactable: true })
+            cont.canvasGroup is { Interactable: true })
         {
             // A pilot plays on when it may, as a player set on the ending would: Yes, then the video's Close.
-            // Told to give up, or with no video to watch, it answers No.
+            // Told to give up, or with no video to watch, it answers No. The card counts real time, which the
+            // headless host steps like game time, so a seed still replays the same run.
             var yes = cont.yesButton;
             bool playOn = !GameSetup.Options.PilotGivesUp && yes != null && yes.ActiveInHierarchy && yes.Transform.LocalScale.Y > 0.99f;
-            return ButtonGoal(playOn ? yes! : cont.noButton, out button, out id);
+            var answer = playOn ? yes : cont.noButton;
+            if (answer != null) return ButtonGoal(answer, out button, out id);
         }
 
         var disp = StageClearDisp.instance;

@@ -18,6 +18,7 @@ public static class HudArt
     private static readonly Lazy<Texture> gaugeFill = new(() => Clamped(MakeFill(8, 32)));
     private static readonly Lazy<Texture> badge = new(() => Clamped(MakeFrame(32, 8f, false)));
     private static readonly Lazy<Texture> plate = new(() => Clamped(MakePlate(128, 16)));
+    private static readonly Lazy<Texture> backing = new(() => Clamped(MakeBacking(128, 64)));
 
     /// <summary>Cracks running out from impact points near the corners; the centre stays clear.</summary>
     public static Texture Crack => crack.Value;
@@ -36,6 +37,9 @@ public static class HudArt
 
     /// <summary>Black fading to nothing from left to right, behind the score.</summary>
     public static Texture Plate => plate.Value;
+
+    /// <summary>White, even over the middle and fading out towards an oval edge: tinted dark, it lifts a pop-up off the picture.</summary>
+    public static Texture Backing => backing.Value;
 
     /// <summary>Draws the crack overlay for a seed (deterministic).</summary>
     internal static Texture MakeCrack(int width, int height, int seed)
@@ -184,6 +188,24 @@ public static class HudArt
                 float u = (x + 0.5f) / width;
                 float a = (1f - SmoothStep(0.3f, 1f, u)) * (1f - SmoothStep(0.45f, 1f, v));
                 t.SetPixel(x, y, new Color(0f, 0.02f, 0.05f, a * 0.5f));
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    internal static Texture MakeBacking(int width, int height)
+    {
+        var t = new Texture(width, height, Color.Clear, "HudBacking");
+        for (int y = 0; y < height; y++)
+        {
+            float v = (y + 0.5f) / height * 2f - 1f;
+            for (int x = 0; x < width; x++)
+            {
+                float u = (x + 0.5f) / width * 2f - 1f;
+                float a = 1f - SmoothStep(0.6f, 1f, MathF.Sqrt(u * u + v * v));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
         }
 

@@ -159,6 +159,12 @@ public static class StageHud
     {
         var pop = RectTransform.Create("Multiplier", node).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 90f));
         var t = pop.Transform;
+        // A soft dark backing: the figures' colours come from the chain's colour table, and the yellow and
+        // white ones would sit on a bright sky with only their thin outline to tell them from it.
+        var back = Image.Create("MultiplierBack", t, new Color(0f, 0.01f, 0.04f, 0.9f));
+        back.Texture = HudArt.Backing;
+        back.RaycastTarget = false;
+        back.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, MultiplierLift - 4f), new Vector2(330f, 130f));
         var big = NewText(t, "MultiplierBig", 64, new Color(1f, 0.3f, 0f), TextAnchor.MiddleRight, 3f);
         // The kill is usually under the reticle: the figures sit above that point, in boxes wide
         // enough that the longest value keeps its shape.

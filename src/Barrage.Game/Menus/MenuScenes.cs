@@ -1,6 +1,6 @@
 namespace Barrage.Game;
 
-/// <summary>Registers the menu scenes: title, stage select, stage start, high scores and settings.</summary>
+/// <summary>Registers the menu scenes: title, stage select, stage start, high scores, settings and the privacy page.</summary>
 public static class MenuScenes
 {
     /// <summary>Registers every menu scene.</summary>
@@ -11,5 +11,6 @@ public static class MenuScenes
         StageStartScene.Register();
         HighScoreScene.Register();
         SettingScene.Register();
+        PrivacyScene.Register();
     }
 }

@@ -73,8 +73,8 @@ public sealed class AdvertisingTests
             f.Log);
     }
 
-    private static HouseAdService House(float load = 1f, float video = 2f) =>
-        new(new ServiceSettings { houseAdLoadSeconds = load, rewardedVideoSeconds = video, houseAdLink = "https://example.com/ad" });
+    private static HouseAdService House(float load = 1f, float video = 2f, string link = "https://ads.barrage.test/ad") =>
+        new(new ServiceSettings { houseAdLoadSeconds = load, rewardedVideoSeconds = video, houseAdLink = link });
 
     private static HouseAdCard Card() => SceneObject.Find("HouseAdCard")!.GetComponent<HouseAdCard>()!;
 
@@ -144,7 +144,7 @@ public sealed class AdvertisingTests
             var card = Card();
             Assert.False(ad.IsLoaded()); // shown once
             card.LearnMoreButton!.Click();
-            Assert.Equal(new[] { "https://example.com/ad" }, browser.Opened);
+            Assert.Equal(new[] { "https://ads.barrage.test/ad" }, browser.Opened);
             card.CloseButton!.Click();
             f.Frames(1);
             Assert.Null(SceneObject.Find("HouseAdCard"));
@@ -164,14 +164,8 @@ public sealed class AdvertisingTests
         }
     }
 
-    [Theory]
-    [InlineData("https://example.org/privacy", true)]
-    [InlineData("http://example.org", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("ftp://example.org/x", false)]
-    [InlineData("example.org/privacy", false)]
-    public void OnlyHttpAddressesAreKeptFromTheSettingsAndOpened(string url, bool allowed)
+    [Fact]
+    public void AnInterstitialWithoutAPageToShowHasCloseAloneInTheMiddle()
     {
         using var f = ScreenFixture.Start();
         var browser = new RecordingBrowser();
@@ -179,11 +173,49 @@ public sealed class AdvertisingTests
         Browser.Service = browser;
         try
         {
-            var s = ServiceSettings.Parse($"{{\"privacyPolicyUrl\": \"{url}\"}}", "test.json");
-            Assert.Equal(allowed ? url : new ServiceSettings().privacyPolicyUrl, s.privacyPolicyUrl);
+            var house = House(link: string.Empty);
+            AdServices.Interstitial = house;
+            house.Initialize("app");
+            InterstitialHelper.RequestInterstitial();
+            f.Frames(70);
+            InterstitialHelper.ShowInterstitial();
+            var card = Card();
+            Assert.False(card.LearnMoreButton!.Object.ActiveInHierarchy);
+            Assert.True(card.CloseButton!.Object.ActiveInHierarchy);
+            Assert.Equal(0f, card.CloseButton.RectTransform.AnchoredPosition.X);
+            Assert.Empty(browser.Opened);
+            card.CloseButton.Click();
+            f.Frames(1);
+            Assert.Null(SceneObject.Find("HouseAdCard"));
+        }
+        finally
+        {
+            Browser.Service = before;
+        }
+    }
+
+    [Theory]
+    [InlineData("https://games.barrage.test/more", true)]
+    [InlineData("http://games.barrage.test", true)]
+    [InlineData("", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://games.barrage.test/x", false)]
+    [InlineData("games.barrage.test/more", false)]
+    public void OnlyHttpAddressesOrNoneAreKeptFromTheSettingsAndOnlyHttpOpens(string url, bool allowed)
+    {
+        using var f = ScreenFixture.Start();
+        var browser = new RecordingBrowser();
+        var before = Browser.Service;
+        Browser.Service = browser;
+        try
+        {
+            var s = ServiceSettings.Parse($"{{\"houseAdLink\": \"{url}\"}}", "test.json");
+            Assert.Equal(allowed ? url : new ServiceSettings().houseAdLink, s.houseAdLink);
             Assert.Equal(allowed, f.Log.Count == 0);
-            Assert.Equal(allowed, Browser.Open(url));
-            Assert.Equal(allowed ? new[] { url } : Array.Empty<string>(), browser.Opened);
+            bool opens = allowed && url.Length > 0;
+            Assert.Equal(opens, Browser.Open(url));
+            Assert.Equal(opens ? new[] { url } : Array.Empty<string>(), browser.Opened);
         }
         finally
         {
@@ -212,7 +244,8 @@ public sealed class AdvertisingTests
         using var f = ScreenFixture.Start();
         var s = ServiceSettings.Load(Path.Combine(StageFile.ContentRoot, ServiceSettings.FileName));
         Assert.Empty(f.Log);
-        Assert.True(Browser.IsAllowed(s.privacyPolicyUrl));
+        Assert.True(s.houseAdLink.Length == 0 || Browser.IsAllowed(s.houseAdLink));
+        Assert.DoesNotContain("example.", File.ReadAllText(Path.Combine(StageFile.ContentRoot, ServiceSettings.FileName)), StringComparison.OrdinalIgnoreCase);
         Assert.False(string.IsNullOrEmpty(s.interstitialUnitId));
     }
 }

@@ -36,7 +36,7 @@ public sealed class TwoGamesTests
     [Fact]
     public void TwoStagesWithTwoSeedsOnTwoThreadsNeverSeeEachOther()
     {
-        var aloneA = Play("arcade", 1, 3, null);
+        var aloneA = Play("arcade", 1, 1, null);
         var aloneB = Play("scoreattack", 2, 11, null);
         Assert.NotEqual(aloneA.Scene, aloneB.Scene);
         Assert.True(aloneA.Launched > 0 && aloneB.Launched > 0, "both games should be fights with missiles in the air");
@@ -46,7 +46,7 @@ public sealed class TwoGamesTests
         Exception? failure = null;
         var threads = new[]
         {
-            new Thread(() => Run(() => a = Play("arcade", 1, 3, together))),
+            new Thread(() => Run(() => a = Play("arcade", 1, 1, together))),
             new Thread(() => Run(() => b = Play("scoreattack", 2, 11, together))),
         };
         foreach (var t in threads) t.Start();

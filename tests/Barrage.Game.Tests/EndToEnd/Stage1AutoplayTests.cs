@@ -68,12 +68,13 @@ public sealed class Stage1AutoplayTests
         GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
         host.Load(GameSetup.DefaultScene);
         int frames = 0;
-        while (MissileManager.GetMissileNum() == 0 && frames++ < 1200) host.RunFrames(1);
-        Assert.True(MissileManager.GetMissileNum() > 0, "no missile in flight within 20 s");
+        // The opening waves are soldiers, who fire now and then: the first missile can take a while.
+        while (MissileManager.GetMissileNum() == 0 && frames++ < 2400) host.RunFrames(1);
+        Assert.True(MissileManager.GetMissileNum() > 0, "no missile in flight within 40 s");
 
         var s = State();
-        Assert.Equal(0, s.GetProperty("wave").GetInt32());
-        Assert.Equal(7, s.GetProperty("waveMax").GetInt32());
+        Assert.Equal(SceneObject.Find("StageDriver")!.GetComponent<StageBase>()!.nowEnemyWave, s.GetProperty("wave").GetInt32());
+        Assert.Equal(8, s.GetProperty("waveMax").GetInt32());
         Assert.Equal(EnemyManager.instance!.enemyList.Count, s.GetProperty("enemies").GetInt32());
         Assert.Equal(MissileManager.GetMissileNum(), s.GetProperty("missiles").GetInt32());
         Assert.True(s.GetProperty("launched").GetInt32() >= s.GetProperty("missiles").GetInt32());

@@ -32,6 +32,18 @@ public sealed class HowToCardTests
         host.RunFrames(3);
         Assert.False(HowToCard.IsOpen);
         Assert.False(Pause.pause);
+
+        // And it outlives the launch: a new game over the same preferences file reads it back.
+        string folder = SaveData.Store.Folder;
+        var next = TestGame.Start();
+        SaveData.UseStore(new PreferenceStore(folder, static line => EngineLog.Warn(line)));
+        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, HowToCard = true });
+        Assert.False(SaveData.howToSeen, "the new game started from the old one's state");
+        next.Load(GameSetup.DefaultScene);
+        next.RunFrames(3);
+        Assert.True(SaveData.howToSeen);
+        Assert.False(HowToCard.IsOpen);
+        Assert.False(Pause.pause);
     }
 
     [Theory]

@@ -224,7 +224,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void PrivacyPolicyOpensTheConfiguredAddressAfterTheClick()
+    public void PrivacyPolicyOpensTheShippedPageOverTheFadeAndOpensNoBrowser()
     {
         var f = OpenSettings();
         var browser = new RecordingBrowser();
@@ -232,9 +232,13 @@ public sealed class SettingsTests
         Browser.Service = browser;
         try
         {
+            f.Get<SpeedSlider>("SpeedSlider").OnSlider(2.5f);
             f.Tap("PrivacyPolicyButton");
             Assert.Equal(1, f.Clicks("SelectMenu"));
-            Assert.Equal(new[] { ServiceSettings.Current.privacyPolicyUrl }, browser.Opened);
+            Assert.Equal(2.5f, Reopened().GetFloat("SightSpeed", 0f));
+            f.Host.RunFrames(40);
+            Assert.Equal(PrivacyScene.Name, f.Scene);
+            Assert.Empty(browser.Opened);
         }
         finally
         {

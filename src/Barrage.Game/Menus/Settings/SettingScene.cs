@@ -63,7 +63,7 @@ public static class SettingScene
         speed.Object.AddComponent<SightSpeedButton>();
         y -= 80f;
         var privacy = MenuWidgets.AddButton("PrivacyPolicyButton", root, "PRIVACY POLICY", new Vector2(0.5f, 0.5f), new Vector2(-170f, y), new Vector2(320f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
-        privacy.Object.AddComponent<PrivacyPolicyButton>();
+        privacy.Object.AddComponent<PrivacyPolicyButton>().menuCanvas = canvas.Object;
         var howTo = MenuWidgets.AddButton("HowToButton", root, "HOW TO PLAY", new Vector2(0.5f, 0.5f), new Vector2(170f, y), new Vector2(320f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
         howTo.OnClick += static () =>
         {
