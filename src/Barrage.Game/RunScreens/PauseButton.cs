@@ -85,7 +85,7 @@ public partial class PauseButton : SceneService<PauseButton>
     protected override void OnUpdate()
     {
         // The keyboard presses the button; a hidden button (stage clear, continue) takes no keys either.
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) Click();
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Controls.Pressed(InputAction.Pause)) Click();
     }
 
     /// <inheritdoc/>

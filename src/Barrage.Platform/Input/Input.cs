@@ -91,6 +91,11 @@ public static class Input
         Raw.PointerTaps = 0;
         Array.Clear(Raw.KeyTaps);
         source?.Sample(Raw);
+
+        // Read before the autoplay pilot's virtual pointer replaces the device's: only a person counts as input.
+        S.DevicePointerActivity = Raw.PointerDown || Raw.PointerTaps > 0 || Raw.Wheel != 0f
+            || (Raw.PointerValid && Raw.PointerPosition != S.LastPointerSeen);
+        S.LastPointerSeen = Raw.PointerPosition;
         ReplayTaps();
         if (virtualActive)
         {
@@ -102,6 +107,7 @@ public static class Input
         }
 
         Derive();
+        Controls.Derive();
     }
 
     // A tap that began and ended between two samples would otherwise never be seen: queue it and
@@ -174,4 +180,15 @@ internal sealed class InputState
     internal Vector2 PointerDelta;
     internal int QueuedTaps;
     internal int[] QueuedKeyTaps = new int[RawInput.KeyCount];
+    internal InputBindings Bindings = new();
+    internal bool[] ActionHeld = new bool[InputBindings.ActionCount];
+    internal bool[] ActionPrev = new bool[InputBindings.ActionCount];
+    internal Vector2 Aim;
+    internal float KeyAimTime;
+    internal Vector2 MenuMove;
+    internal bool StickWasOut;
+    internal int LastDeviceFrame = int.MinValue;
+    internal bool AnyInput;
+    internal Vector2 LastPointerSeen;
+    internal bool DevicePointerActivity;
 }

@@ -9,6 +9,9 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> keys = new();
     private readonly List<(int Frame, Vector2 Position)> quickTaps = new();
     private readonly List<(int Frame, Key Key)> quickKeys = new();
+    private readonly bool[] buttons = new bool[RawInput.ButtonCount];
+    private readonly float[] axes = new float[RawInput.AxisCount];
+    private bool padConnected;
     private int next;
     private bool down;
     private Vector2 position;
@@ -60,6 +63,29 @@ public sealed class ScriptedInput : IInputSource
         else keys.Remove(key);
     }
 
+    /// <summary>Plugs a gamepad in or pulls it out (its buttons and axes go back to rest when pulled).</summary>
+    public void SetGamepad(bool connected)
+    {
+        padConnected = connected;
+        if (connected) return;
+        Array.Clear(buttons);
+        Array.Clear(axes);
+    }
+
+    /// <summary>Holds or releases a pad button (plugging the pad in).</summary>
+    public void SetButton(GamepadButton button, bool held)
+    {
+        padConnected = true;
+        buttons[(int)button] = held;
+    }
+
+    /// <summary>Sets a pad axis (plugging the pad in).</summary>
+    public void SetAxis(GamepadAxis axis, float value)
+    {
+        padConnected = true;
+        axes[(int)axis] = value;
+    }
+
     /// <inheritdoc/>
     public void Sample(RawInput state)
     {
@@ -88,5 +114,9 @@ public sealed class ScriptedInput : IInputSource
         {
             if (frame == Clock.FrameCount) state.KeyTaps[(int)key] = true;
         }
+
+        state.GamepadConnected = padConnected;
+        Array.Copy(buttons, state.Buttons, buttons.Length);
+        Array.Copy(axes, state.Axes, axes.Length);
     }
 }
