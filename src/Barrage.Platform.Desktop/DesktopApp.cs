@@ -52,6 +52,7 @@ public static class DesktopApp
             Backend = backend;
             host.Renderer = new SceneRenderer(backend);
             host.InputSource = input = new RaylibInput();
+            if (options.WrapInput != null) host.InputSource = options.WrapInput(input);
             backend.UiPainter = painter = new RaylibUiPainter(backend);
             AudioSystem.Backend = RaylibAudioBackend.CreateDesktopBackend();
             Browser.Service ??= new DesktopBrowser();
@@ -113,6 +114,7 @@ public static class DesktopApp
             double now = clock.Elapsed.TotalSeconds;
             if (frames > 0) dt = now - last;
             last = now;
+            if (options.NextFrameTime != null) dt = options.NextFrameTime();
 
             // The shot must be read before the frame is shown, so ask for it on the frame that will be the last.
             if (options.ScreenshotPath != null && !shotTaken && options.LimitReached(frames + 1, Clock.UnscaledTimeD + Math.Min(dt, Clock.MaxDeltaTime)))

@@ -24,6 +24,8 @@ internal sealed class CommandLine
           --windowed WxH         window size (default 1280x720)
           --fullscreen           start in borderless full screen
           --export-sounds DIR    write every synthesised sound as WAV into DIR
+          --record FILE          write the run's start and its input per frame to FILE at exit
+          --replay FILE          play a recorded run back exactly (with or without --headless)
           --help                 show this text
         """;
 
@@ -69,6 +71,30 @@ internal sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    /// <summary>Where to write the run's replay at exit, or null.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>A replay to play back, or null.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>A player is at the controls: the first stage opens with the how-to card until it has been seen.</summary>
+    public bool HowToCard { get; private set; }
+
+    /// <summary>Makes this the command line of the recorded run (what a replay must start as).</summary>
+    public void ApplyReplay(int seed, string scene, int width, int height, string? mode, int stage, bool autoplay, string skill, bool howTo, string prefsDir)
+    {
+        Seed = seed;
+        Scene = scene;
+        Width = width;
+        Height = height;
+        Mode = mode;
+        Stage = stage;
+        Autoplay = autoplay;
+        AutoplaySkill = skill;
+        HowToCard = howTo;
+        PrefsDir = prefsDir;
+    }
+
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
@@ -110,6 +136,8 @@ internal sealed class CommandLine
                 case "--screenshot": c.Screenshot = Next() ?? Missing(a, ref error); break;
                 case "--bench": c.Bench = Next() ?? Missing(a, ref error); break;
                 case "--export-sounds": c.ExportSounds = Next() ?? Missing(a, ref error); break;
+                case "--record": c.Record = Next() ?? Missing(a, ref error); break;
+                case "--replay": c.Replay = Next() ?? Missing(a, ref error); break;
                 case "--frames":
                     c.Frames = ParseInt(a, Next(), 1, int.MaxValue, ref error);
                     break;
@@ -152,6 +180,13 @@ internal sealed class CommandLine
             if (error != null) return null;
         }
 
+        if (c.Record != null && c.Replay != null)
+        {
+            error = "--record and --replay cannot be used together";
+            return null;
+        }
+
+        c.HowToCard = !c.Autoplay && !c.Headless;
         if (c.ShortBench && c.Bench == null)
         {
             error = "--short goes with --bench NAME";

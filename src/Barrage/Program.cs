@@ -25,6 +25,29 @@ internal static class Program
         if (cl.ExportSounds != null) return SoundLibrary.ExportAll(cl.ExportSounds);
         if (cl.Bench != null) return BenchCommand.Run(cl.Bench, Console.Out, cl.ShortBench, cl.Headless);
 
+        ReplayFile? replay = null;
+        if (cl.Replay != null)
+        {
+            string? refused = ReplayCommand.Prepare(cl, out replay);
+            if (refused != null)
+            {
+                Console.Error.WriteLine("Barrage: replay refused: " + refused);
+                return 2;
+            }
+        }
+
+        try
+        {
+            return Run(cl, replay);
+        }
+        finally
+        {
+            ReplayCommand.Cleanup(cl);
+        }
+    }
+
+    private static int Run(CommandLine cl, ReplayFile? replay)
+    {
         // Said now, not at the first save minutes into a run: a --prefs that is no folder stops here.
         if (!CheckPrefs(cl.PrefsDir)) return 2;
 
@@ -41,7 +64,7 @@ internal static class Program
             Stage = cl.Stage,
             Autoplay = cl.Autoplay,
             NovicePilot = cl.AutoplaySkill == "novice",
-            HowToCard = !cl.Autoplay && !cl.Headless,
+            HowToCard = cl.HowToCard,
             PrefsDir = cl.PrefsDir,
         });
         string scene = cl.Scene ?? GameSetup.DefaultScene;
@@ -62,8 +85,23 @@ internal static class Program
             FullScreen = cl.FullScreen,
         };
 
-        int code = cl.Headless ? RunHeadless(cl, scene, options, log, game) : RunDesktop(cl, scene, options, log);
+        var recording = cl.Record != null ? ReplayCommand.StartRecording(cl, scene) : null;
+        var player = replay != null ? new ReplayPlayer(replay) : null;
+        if (player != null)
+        {
+            // The recording decides when the run ends.
+            options.Frames = 0;
+            options.Seconds = 0;
+            options.NextFrameTime = () => player.NextFrameTime;
+        }
+
+        if (recording != null || player != null)
+            options.WrapInput = inner => player != null ? player : new ReplayRecorder(inner, recording!);
+
+        int code = cl.Headless ? RunHeadless(cl, scene, options, log, game, player) : RunDesktop(cl, scene, options, log, player);
         log?.AtExit();
+        if (recording != null && !ReplayCommand.Save(recording, cl.Record!)) code = code == 0 ? 1 : code;
+        if (player != null && !player.Finished) Console.Error.WriteLine($"Barrage: the replay stopped after {player.Position} of {replay!.FrameCount} frames");
         return code;
     }
 
@@ -83,7 +121,7 @@ internal static class Program
         return true;
     }
 
-    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, EngineContext game)
+    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, EngineContext game, ReplayPlayer? player)
     {
         if (cl.Screenshot != null)
         {
@@ -91,24 +129,25 @@ internal static class Program
             return 2;
         }
 
-        if (options.Frames == 0 && options.Seconds == 0)
+        if (options.Frames == 0 && options.Seconds == 0 && player == null)
         {
             options.Seconds = 60;
             Console.Error.WriteLine("Barrage: headless run without --frames or --seconds stops after 60 s");
         }
 
         var host = new HeadlessHost(options.Width, options.Height, cl.Seed, context: game);
+        if (options.WrapInput != null) host.Host.InputSource = options.WrapInput(host.Input);
         host.Load(scene);
-        while (!options.LimitReached(Clock.FrameCount, Clock.UnscaledTimeD))
+        while (player != null ? !player.Finished : !options.LimitReached(Clock.FrameCount, Clock.UnscaledTimeD))
         {
-            host.Host.Frame(host.FrameTime);
+            host.Host.Frame(options.NextFrameTime?.Invoke() ?? host.FrameTime);
             log?.AfterFrame();
         }
 
         return 0;
     }
 
-    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log)
+    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log, ReplayPlayer? player)
     {
         Rng.Seed(cl.Seed);
 
@@ -116,7 +155,7 @@ internal static class Program
         options.StopRequested = () =>
         {
             log?.AfterFrame();
-            return false;
+            return player?.Finished == true;
         };
         Screen.SetSize(options.Width, options.Height);
         SceneManager.LoadSceneNow(scene);
