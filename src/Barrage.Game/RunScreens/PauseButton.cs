@@ -14,6 +14,7 @@ public partial class PauseButton : SceneService<PauseButton>
 
     private readonly Action onClick;
     private Button? button;
+    private bool wasFocused = true;
 
     /// <summary>Makes the component; the click handler is made once here so registering it allocates nothing later.</summary>
     public PauseButton() => onClick = Click;
@@ -86,6 +87,11 @@ public partial class PauseButton : SceneService<PauseButton>
     {
         // The keyboard presses the button; a hidden button (stage clear, continue) takes no keys either.
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Controls.Pressed(InputAction.Pause)) Click();
+
+        // A player who switched away is not playing: the stage waits for them on the pause menu.
+        bool focused = Screen.Focused;
+        if (wasFocused && !focused && DisplaySettings.PauseOnFocusLoss && !Pause.pause) Click();
+        wasFocused = focused;
     }
 
     /// <inheritdoc/>

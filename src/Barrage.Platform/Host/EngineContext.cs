@@ -59,6 +59,8 @@ public sealed class EngineContext
 
     internal ScreenState Screen { get; } = new();
 
+    internal DisplayState Display { get; } = new();
+
     internal SceneManagerState Scenes { get; } = new();
 
     internal ResourcesState Resources { get; } = new();

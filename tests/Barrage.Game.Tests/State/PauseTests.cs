@@ -122,6 +122,40 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void ThePadsStartPausesAndResumes()
+    {
+        var (host, _, _, _) = Stage();
+        host.Input.SetButton(GamepadButton.Start, true);
+        host.RunFrames(1);
+        Assert.True(Pause.pause);
+        host.Input.SetButton(GamepadButton.Start, false);
+        host.RunFrames(1);
+        host.Input.SetButton(GamepadButton.Start, true);
+        host.RunFrames(1);
+        host.Input.SetButton(GamepadButton.Start, false);
+        host.RunFrames(25);
+        Assert.False(Pause.pause);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void LosingTheFocusPausesWhenTheSettingIsOn(bool setting, bool pauses)
+    {
+        var (host, _, _, _) = Stage();
+        DisplaySettings.PauseOnFocusLoss = setting;
+        host.RunFrames(2);
+        Screen.Focused = false;
+        host.RunFrames(2);
+        Assert.Equal(pauses, Pause.pause);
+
+        // Coming back leaves the choice to the player: still paused (or still playing).
+        Screen.Focused = true;
+        host.RunFrames(30);
+        Assert.Equal(pauses, Pause.pause);
+    }
+
+    [Fact]
     public void AnEscapeFasterThanAFramePauses()
     {
         var (host, _, _, _) = Stage();
