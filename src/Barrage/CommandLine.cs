@@ -65,6 +65,9 @@ internal sealed class CommandLine
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>--windowed named the size (else the window opens at the size the player left it).</summary>
+    public bool SizeGiven { get; private set; }
+
     public bool FullScreen { get; private set; }
 
     public string? ExportSounds { get; private set; }
@@ -163,6 +166,7 @@ internal sealed class CommandLine
                     {
                         c.Width = w;
                         c.Height = h;
+                        c.SizeGiven = true;
                     }
                     else
                     {

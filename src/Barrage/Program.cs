@@ -157,8 +157,25 @@ internal static class Program
             log?.AfterFrame();
             return player?.Finished == true;
         };
+        // The window opens as the player left it: mode, vsync, size (unless --windowed names one) and place.
+        SaveData.ReadDisplay();
+        if (!cl.SizeGiven)
+        {
+            options.Width = DisplaySettings.WindowWidth;
+            options.Height = DisplaySettings.WindowHeight;
+        }
+
         Screen.SetSize(options.Width, options.Height);
         SceneManager.LoadSceneNow(scene);
-        return DesktopApp.Run(host, options);
+        int code = DesktopApp.Run(host, options);
+
+        // Only over settings this launch read: a run that never reached the title leaves the store alone.
+        if (SaveData.loadEnd)
+        {
+            SaveData.CaptureControls();
+            SaveData.Save();
+        }
+
+        return code;
     }
 }

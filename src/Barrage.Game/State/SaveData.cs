@@ -175,6 +175,26 @@ public static class SaveData
         loadEnd = true;
     }
 
+    /// <summary>
+    /// Reads only the display choices from the store and applies them, before a window opens (the title's
+    /// <see cref="Load"/> comes later and reads everything).
+    /// </summary>
+    public static void ReadDisplay()
+    {
+        var s = Store;
+        var st = S;
+        foreach (var key in Keys)
+        {
+            if (!IsDisplayKey(key.Key) || s.KindOf(key.Key) != key.Kind) continue;
+            key.Set(st, key.Fix(s.GetInt(key.Key)));
+        }
+
+        ApplyDisplay(st);
+    }
+
+    private static bool IsDisplayKey(string key) =>
+        key is SAVEWINDOWMODE or SAVEVSYNC or SAVEFRAMECAP or SAVEWINDOWW or SAVEWINDOWH or SAVEWINDOWX or SAVEWINDOWY or SAVEFOCUSPAUSE;
+
     /// <summary>Puts the stored bindings and display choices into the input layer and the window's settings.</summary>
     public static void ApplyControls()
     {
@@ -186,6 +206,11 @@ public static class SaveData
             b.SetButton((InputAction)a, st.bindPads[a]);
         }
 
+        ApplyDisplay(st);
+    }
+
+    private static void ApplyDisplay(SaveDataState st)
+    {
         DisplaySettings.Borderless = st.windowMode == 1;
         DisplaySettings.VSync = st.vsync != 0;
         DisplaySettings.CapIndex = st.frameCap;
