@@ -43,6 +43,7 @@ public static class GameSetup
         StageScenes.Register();
         ScreenScenes.Register();
         AutoPilot.Install();
+        MenuFocus.Install();
         SceneManager.SceneLoaded += HoldWritesOutsidePlay;
     }
 

@@ -60,6 +60,8 @@ internal sealed class GameContext
 
     internal AutoPilotState Pilot { get; } = new();
 
+    internal MenuFocusState MenuFocus { get; } = new();
+
     internal PilotEyesState Eyes { get; } = new();
 
     private static GameContext Attach(EngineContext engine)

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Barrage.Platform;
+
+namespace Barrage.Game;
+
+/// <summary>
+/// Keys and the pad drive the menus: the aim keys, d-pad or a stick move a focus from button to button (the nearest
+/// one in that direction), confirm presses the focused one, and the pad's back button presses the screen's back
+/// (the button Esc presses). The focus lights the button's rim and shows only once a key or the pad has moved it,
+/// until the mouse takes over again. In a stage it waits while the fight goes on, so aiming never moves it.
+/// </summary>
+[ExecutionOrder(FrameOrder.MenuFocus)]
+public sealed class MenuFocus : SceneService<MenuFocus>
+{
+    /// <summary>Name of its scene object.</summary>
+    public const string ObjectName = "MenuFocus";
+
+    private static MenuFocusState S => GameContext.Current.MenuFocus;
+
+    /// <summary>The focused button, or null.</summary>
+    public Button? focused;
+
+    /// <summary>The focus is shown (a key or the pad moved it since the mouse was last used).</summary>
+    public bool shown;
+
+    /// <summary>Whether <paramref name="s"/> carries the visible focus.</summary>
+    public static bool IsFocused(Selectable? s)
+    {
+        var f = instance;
+        return f != null && f.shown && s != null && ReferenceEquals(f.focused, s);
+    }
+
+    /// <summary>Gives every scene loaded from now on a focus. Safe to call more than once.</summary>
+    public static void Install()
+    {
+        if (S.installed) return;
+        S.installed = true;
+        SceneManager.SceneLoaded += static _ => SceneObject.Create<MenuFocus>(ObjectName);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => RegisterInstance();
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => UnregisterInstance();
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        if (Input.VirtualPointerActive) return;
+
+        // The fight uses the same keys: only a menu over a stage (pause, continue, the tally) takes them.
+        if (Sight.instance != null && !Pause.pause && !GameStatus.stageClear)
+        {
+            shown = false;
+            return;
+        }
+
+        if (Input.Phase != PointerPhase.None || Input.PointerDelta != Vector2.Zero) shown = false;
+        if (focused != null && !MenuKey.CanTap(focused)) focused = null;
+
+        var move = Controls.MenuMove;
+        if (move != Vector2.Zero)
+        {
+            focused = focused == null || !shown ? (focused ?? First()) : Next(focused, move) ?? focused;
+            shown = focused != null;
+            if (focused != null) Sound.PlaySe("SelectMenu", -1);
+            return;
+        }
+
+        if (shown && focused != null && Controls.Pressed(InputAction.MenuConfirm))
+        {
+            focused.Click();
+            return;
+        }
+
+        int back = Controls.Bindings.GetButton(InputAction.MenuBack);
+        if (back != InputBindings.NoButton && Input.GamepadConnected && Input.GetButtonDown((GamepadButton)back)) PressBack();
+    }
+
+    // The pad's back does what Esc does on this screen: presses the button Esc is bound to.
+    private static void PressBack()
+    {
+        for (int i = 0; i < UiSystem.SelectableCount; i++)
+        {
+            if (UiSystem.SelectableAt(i) is not Button b || !MenuKey.CanTap(b)) continue;
+            var k = b.Object.GetComponent<MenuKey>();
+            if (k != null && (k.key == Key.Escape || k.altKey == Key.Escape))
+            {
+                b.Click();
+                return;
+            }
+        }
+
+        // A stage's pause menu has no Esc button of its own: the pause button resumes.
+        if (Pause.pause && PauseButton.instance is { } pause && pause.Object.ActiveInHierarchy) pause.Click();
+    }
+
+    // The first focus: the tappable button highest on the screen, leftmost among equals.
+    private static Button? First()
+    {
+        Button? best = null;
+        var bestAt = Vector2.Zero;
+        for (int i = 0; i < UiSystem.SelectableCount; i++)
+        {
+            if (UiSystem.SelectableAt(i) is not Button b || !MenuKey.CanTap(b)) continue;
+            var at = Centre(b);
+            if (best == null || at.Y > bestAt.Y + 1f || (MathF.Abs(at.Y - bestAt.Y) <= 1f && at.X < bestAt.X))
+            {
+                best = b;
+                bestAt = at;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The tappable button nearest <paramref name="from"/> in the direction <paramref name="dir"/>, weighing sideways distance double; null when none lies that way.</summary>
+    public static Button? Next(Button from, Vector2 dir)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        var origin = Centre(from);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < UiSystem.SelectableCount; i++)
+        {
+            if (UiSystem.SelectableAt(i) is not Button b || ReferenceEquals(b, from) || !MenuKey.CanTap(b)) continue;
+            var d = Centre(b) - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * side;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    private static Vector2 Centre(Selectable s)
+    {
+        var r = s.RectTransform.ScreenRect;
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+}
+
+/// <summary>The state behind <see cref="MenuFocus"/>, one per game.</summary>
+internal sealed class MenuFocusState
+{
+    internal bool installed;
+}
