@@ -47,6 +47,9 @@ public static class Input
     /// <summary>Whether a gamepad is connected.</summary>
     public static bool GamepadConnected => Raw.GamepadConnected;
 
+    /// <summary>The device's pointer (not the pilot's) moved, pressed, tapped or scrolled this frame.</summary>
+    public static bool PointerActivity => S.DevicePointerActivity;
+
     /// <summary>Key held.</summary>
     public static bool GetKey(Key key) => Raw.Keys[(int)key];
 

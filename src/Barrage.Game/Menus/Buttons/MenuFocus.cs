@@ -4,8 +4,8 @@ using Barrage.Platform;
 namespace Barrage.Game;
 
 /// <summary>
-/// Keys and the pad drive the menus: the aim keys, d-pad or a stick move a focus from button to button (the nearest
-/// one in that direction), confirm presses the focused one, and the pad's back button presses the screen's back
+/// Keys and the pad drive the menus: the aim keys, d-pad or a stick move a focus from widget to widget (the nearest
+/// one in that direction; left and right move a focused slider), confirm presses the focused one, and the pad's back button presses the screen's back
 /// (the button Esc presses). The focus lights the button's rim and shows only once a key or the pad has moved it,
 /// until the mouse takes over again. In a stage it waits while the fight goes on, so aiming never moves it.
 /// </summary>
@@ -17,8 +17,13 @@ public sealed class MenuFocus : SceneService<MenuFocus>
 
     private static MenuFocusState S => GameContext.Current.MenuFocus;
 
-    /// <summary>The focused button, or null.</summary>
-    public Button? focused;
+    /// <summary>The focused widget (button, switch or slider), or null.</summary>
+    public Selectable? focused;
+
+    /// <summary>Share of a slider's range one left or right press moves it.</summary>
+    public const float SliderStep = 0.05f;
+
+    private Image? frame;
 
     /// <summary>The focus is shown (a key or the pad moved it since the mouse was last used).</summary>
     public bool shown;
@@ -50,18 +55,35 @@ public sealed class MenuFocus : SceneService<MenuFocus>
         if (Input.VirtualPointerActive) return;
 
         // The fight uses the same keys: only a menu over a stage (pause, continue, the tally) takes them.
-        if (Sight.instance != null && !Pause.pause && !GameStatus.stageClear)
+        if (!Pause.pause && !GameStatus.stageClear && AutoPilot.IsStageScene(SceneManager.ActiveScene.Name))
         {
             shown = false;
             return;
         }
 
-        if (Input.Phase != PointerPhase.None || Input.PointerDelta != Vector2.Zero) shown = false;
+        if (Input.PointerActivity) shown = false;
         if (focused != null && !MenuKey.CanTap(focused)) focused = null;
+        try
+        {
+            Navigate();
+        }
+        finally
+        {
+            ShowFrame();
+        }
+    }
 
+    private void Navigate()
+    {
         var move = Controls.MenuMove;
         if (move != Vector2.Zero)
         {
+            if (shown && focused is Slider slider && move.Y == 0f)
+            {
+                slider.NormalizedValue = Math.Clamp(slider.NormalizedValue + move.X * SliderStep, 0f, 1f);
+                return;
+            }
+
             focused = focused == null || !shown ? (focused ?? First()) : Next(focused, move) ?? focused;
             shown = focused != null;
             if (focused != null) Sound.PlaySe("SelectMenu", -1);
@@ -70,12 +92,39 @@ public sealed class MenuFocus : SceneService<MenuFocus>
 
         if (shown && focused != null && Controls.Pressed(InputAction.MenuConfirm))
         {
-            focused.Click();
+            Press(focused);
             return;
         }
 
         int back = Controls.Bindings.GetButton(InputAction.MenuBack);
         if (back != InputBindings.NoButton && Input.GamepadConnected && Input.GetButtonDown((GamepadButton)back)) PressBack();
+    }
+
+    /// <summary>What a tap on the widget would do: a button clicks, a switch flips (a group's switch turns on).</summary>
+    public static void Press(Selectable s)
+    {
+        switch (s)
+        {
+            case Button b: b.Click(); break;
+            case Toggle t: t.IsOn = t.Group != null || !t.IsOn; break;
+        }
+    }
+
+    // A frame around the focused widget, drawn in its own canvas just over it.
+    private void ShowFrame()
+    {
+        bool want = shown && focused != null && !focused.IsDestroyed;
+        if (frame != null && (frame.IsDestroyed || !want || frame.Transform.Parent != focused!.Transform))
+        {
+            if (!frame.IsDestroyed) SceneObject.Destroy(frame.Object);
+            frame = null;
+        }
+
+        if (!want || frame != null) return;
+        frame = Image.Create("FocusFrame", focused!.Transform, new Color(1f, 0.85f, 0.35f, 0.95f));
+        MenuArt.UsePlate(frame, frame: true);
+        frame.RaycastTarget = false;
+        frame.RectTransform.Stretch(-7f, -7f, -7f, -7f);
     }
 
     // The pad's back does what Esc does on this screen: presses the button Esc is bound to.
@@ -96,14 +145,15 @@ public sealed class MenuFocus : SceneService<MenuFocus>
         if (Pause.pause && PauseButton.instance is { } pause && pause.Object.ActiveInHierarchy) pause.Click();
     }
 
-    // The first focus: the tappable button highest on the screen, leftmost among equals.
-    private static Button? First()
+    // The first focus: the tappable widget highest on the screen, leftmost among equals.
+    private static Selectable? First()
     {
-        Button? best = null;
+        Selectable? best = null;
         var bestAt = Vector2.Zero;
         for (int i = 0; i < UiSystem.SelectableCount; i++)
         {
-            if (UiSystem.SelectableAt(i) is not Button b || !MenuKey.CanTap(b)) continue;
+            var b = UiSystem.SelectableAt(i);
+            if (!MenuKey.CanTap(b)) continue;
             var at = Centre(b);
             if (best == null || at.Y > bestAt.Y + 1f || (MathF.Abs(at.Y - bestAt.Y) <= 1f && at.X < bestAt.X))
             {
@@ -115,16 +165,17 @@ public sealed class MenuFocus : SceneService<MenuFocus>
         return best;
     }
 
-    /// <summary>The tappable button nearest <paramref name="from"/> in the direction <paramref name="dir"/>, weighing sideways distance double; null when none lies that way.</summary>
-    public static Button? Next(Button from, Vector2 dir)
+    /// <summary>The tappable widget nearest <paramref name="from"/> in the direction <paramref name="dir"/>, weighing sideways distance double; null when none lies that way.</summary>
+    public static Selectable? Next(Selectable from, Vector2 dir)
     {
         ArgumentNullException.ThrowIfNull(from);
         var origin = Centre(from);
-        Button? best = null;
+        Selectable? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < UiSystem.SelectableCount; i++)
         {
-            if (UiSystem.SelectableAt(i) is not Button b || ReferenceEquals(b, from) || !MenuKey.CanTap(b)) continue;
+            var b = UiSystem.SelectableAt(i);
+            if (ReferenceEquals(b, from) || !MenuKey.CanTap(b)) continue;
             var d = Centre(b) - origin;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
