@@ -44,6 +44,7 @@ public static class GameSetup
         ScreenScenes.Register();
         AutoPilot.Install();
         MenuFocus.Install();
+        AttractMode.Install();
         SceneManager.SceneLoaded += HoldWritesOutsidePlay;
     }
 

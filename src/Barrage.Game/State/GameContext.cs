@@ -62,6 +62,8 @@ internal sealed class GameContext
 
     internal MenuFocusState MenuFocus { get; } = new();
 
+    internal AttractState Attract { get; } = new();
+
     internal PilotEyesState Eyes { get; } = new();
 
     private static GameContext Attach(EngineContext engine)

@@ -128,7 +128,24 @@ public static class SaveData
     /// Every value is checked against its range; one out of range (or of the wrong type) is corrected alone, and
     /// one log line names each corrected key.
     /// </summary>
-    public static void Load()
+    public static void Load() => LoadStore(applyDisplay: true);
+
+    /// <summary>
+    /// Ends a hold of writes made for <paramref name="why"/> (the title's demo) and reads the store again, so what the
+    /// held run changed in memory (records, opened stages) is gone and never saved. The window keeps its display as
+    /// the player has it now. Nothing happens when writes are not held for that reason.
+    /// </summary>
+    public static void ReloadAfterHold(string why)
+    {
+        var state = S;
+        if (!state.writesHeld || state.heldWhy != why) return;
+        state.writesHeld = false;
+        state.loadEnd = false;
+        LoadStore(applyDisplay: false);
+        CaptureControls();
+    }
+
+    private static void LoadStore(bool applyDisplay)
     {
         if (loadEnd) return;
         var s = Store;
@@ -171,7 +188,8 @@ public static class SaveData
         Sound.SetUserVolumeSe(seVolume);
         Vibration.useVibrate = GetFlag(Flag.Vibrate);
         GameDef.ChangeResolution(resolution);
-        ApplyControls();
+        if (applyDisplay) ApplyControls();
+        else ApplyBindings(state);
         loadEnd = true;
     }
 
@@ -199,14 +217,18 @@ public static class SaveData
     public static void ApplyControls()
     {
         var st = S;
+        ApplyBindings(st);
+        ApplyDisplay(st);
+    }
+
+    private static void ApplyBindings(SaveDataState st)
+    {
         var b = Controls.Bindings;
         for (int a = 0; a < InputBindings.ActionCount; a++)
         {
             for (int slot = 0; slot < InputBindings.KeySlots; slot++) b.SetKey((InputAction)a, slot, (Key)st.bindKeys[a * InputBindings.KeySlots + slot]);
             b.SetButton((InputAction)a, st.bindPads[a]);
         }
-
-        ApplyDisplay(st);
     }
 
     private static void ApplyDisplay(SaveDataState st)
