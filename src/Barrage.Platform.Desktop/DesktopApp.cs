@@ -44,6 +44,7 @@ public static class DesktopApp
         var backend = new GlBackend();
         RaylibUiPainter? painter = null;
         RaylibInput? input = null;
+        SdlRumble? rumble = null;
         try
         {
             SetExitKey(RL.KeyboardKey.Null);
@@ -56,6 +57,7 @@ public static class DesktopApp
             backend.UiPainter = painter = new RaylibUiPainter(backend);
             AudioSystem.Backend = RaylibAudioBackend.CreateDesktopBackend();
             Browser.Service ??= new DesktopBrowser();
+            PadRumble.Device = rumble = SdlRumble.Start();
             RestorePlace();
             if (options.FullScreen || DisplaySettings.Borderless) ToggleFullScreen();
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
@@ -75,6 +77,8 @@ public static class DesktopApp
             host.Renderer = null;
             host.InputSource = null;
             input?.Dispose();
+            PadRumble.Device = null;
+            rumble?.Dispose();
             Backend = null;
             AudioSystem.Shutdown();
             backend.UiPainter = null;
@@ -203,6 +207,7 @@ public static class DesktopApp
                 }
 
                 Screen.Focused = IsWindowFocused();
+            (PadRumble.Device as SdlRumble)?.Update();
                 if (IsWindowResized() || GetScreenWidth() != Screen.Width || GetScreenHeight() != Screen.Height)
                     Screen.SetSize(GetScreenWidth(), GetScreenHeight());
 

@@ -61,6 +61,8 @@ public sealed class EngineContext
 
     internal DisplayState Display { get; } = new();
 
+    internal PadRumbleState PadRumble { get; } = new();
+
     internal SceneManagerState Scenes { get; } = new();
 
     internal ResourcesState Resources { get; } = new();
