@@ -206,7 +206,6 @@ public static class DesktopApp
                     shotsBefore = backend.ScreenshotsWritten;
                 }
 
-                Screen.Focused = IsWindowFocused();
             (PadRumble.Device as SdlRumble)?.Update();
                 if (IsWindowResized() || GetScreenWidth() != Screen.Width || GetScreenHeight() != Screen.Height)
                     Screen.SetSize(GetScreenWidth(), GetScreenHeight());

@@ -36,6 +36,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         int height = Math.Max(1, GetScreenHeight());
         bool focused = IsWindowFocused();
+        state.Unfocused = !focused;
         int touches = GetTouchPointCount();
         if (touches > 0)
         {

@@ -85,7 +85,24 @@ internal static class Program
             FullScreen = cl.FullScreen,
         };
 
+        if (!cl.Headless)
+        {
+            // The window opens as the player left it: mode, vsync, size (unless --windowed names one) and place.
+            SaveData.ReadDisplay();
+            if (!cl.SizeGiven)
+            {
+                options.Width = DisplaySettings.WindowWidth;
+                options.Height = DisplaySettings.WindowHeight;
+            }
+        }
+
         var recording = cl.Record != null ? ReplayCommand.StartRecording(cl, scene) : null;
+        if (recording != null)
+        {
+            recording.Width = options.Width;
+            recording.Height = options.Height;
+        }
+
         var player = replay != null ? new ReplayPlayer(replay) : null;
         if (player != null)
         {
@@ -157,14 +174,6 @@ internal static class Program
             log?.AfterFrame();
             return player?.Finished == true;
         };
-        // The window opens as the player left it: mode, vsync, size (unless --windowed names one) and place.
-        SaveData.ReadDisplay();
-        if (!cl.SizeGiven)
-        {
-            options.Width = DisplaySettings.WindowWidth;
-            options.Height = DisplaySettings.WindowHeight;
-        }
-
         Screen.SetSize(options.Width, options.Height);
         SceneManager.LoadSceneNow(scene);
         int code = DesktopApp.Run(host, options);

@@ -71,7 +71,7 @@ public sealed class HowToCard : Behaviour
         // The press that opened it (Settings) must not close it.
         if (Clock.FrameCount <= openedFrame) return;
         if (holdsGame && !Pause.pause) Pause.SetPause(true);
-        if (Input.Phase == PointerPhase.Ended || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Close();
+        if (Input.Phase == PointerPhase.Ended || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Controls.Pressed(InputAction.MenuConfirm)) Close();
     }
 
     /// <summary>Takes the card down, marks it seen and lets the game go on.</summary>

@@ -89,7 +89,7 @@ public partial class PauseButton : SceneService<PauseButton>
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Controls.Pressed(InputAction.Pause)) Click();
 
         // A player who switched away is not playing: the stage waits for them on the pause menu.
-        bool focused = Screen.Focused;
+        bool focused = Input.Focused;
         if (wasFocused && !focused && DisplaySettings.PauseOnFocusLoss && !Pause.pause) Click();
         wasFocused = focused;
     }

@@ -30,9 +30,6 @@ public static class Screen
         Height = height;
     }
 
-    /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
-    public static bool Focused { get => S.Focused; set => S.Focused = value; }
-
     internal static void ClearResized() => Resized = false;
 }
 
@@ -43,5 +40,4 @@ internal sealed class ScreenState
     internal int Height = 720;
     internal bool Resized;
     internal bool FullScreen;
-    internal bool Focused = true;
 }

@@ -47,6 +47,9 @@ public static class Input
     /// <summary>Whether a gamepad is connected.</summary>
     public static bool GamepadConnected => Raw.GamepadConnected;
 
+    /// <summary>The window has the focus (always, without a window).</summary>
+    public static bool Focused => !Raw.Unfocused;
+
     /// <summary>The device's pointer (not the pilot's) moved, pressed, tapped or scrolled this frame.</summary>
     public static bool PointerActivity => S.DevicePointerActivity;
 

@@ -59,14 +59,17 @@ public sealed class ReplayFile
         return null;
     }
 
-    /// <summary>Appends a frame: the host's real seconds and the device state the source delivered.</summary>
-    public void AddFrame(double realElapsed, RawInput raw)
+    /// <summary>Appends a frame: the host's real seconds, the window's size and the device state the source delivered.</summary>
+    public void AddFrame(double realElapsed, RawInput raw, int screenWidth = 0, int screenHeight = 0)
     {
         ArgumentNullException.ThrowIfNull(raw);
         var w = frameWriter;
         w.Write(realElapsed);
-        int flags = (raw.PointerDown ? 1 : 0) | (raw.PointerValid ? 2 : 0) | (raw.PointerCanceled ? 4 : 0) | (raw.GamepadConnected ? 8 : 0);
+        int flags = (raw.PointerDown ? 1 : 0) | (raw.PointerValid ? 2 : 0) | (raw.PointerCanceled ? 4 : 0) | (raw.GamepadConnected ? 8 : 0)
+            | (raw.Unfocused ? 16 : 0);
         w.Write((byte)flags);
+        w.Write(screenWidth);
+        w.Write(screenHeight);
         w.Write(raw.PointerPosition.X);
         w.Write(raw.PointerPosition.Y);
         w.Write(raw.Wheel);
@@ -222,6 +225,12 @@ public sealed class ReplayFile
         /// <summary>Frames read so far.</summary>
         public int Position { get; private set; }
 
+        /// <summary>The window's width in the frame last read (0: not recorded).</summary>
+        public int ScreenWidth { get; private set; }
+
+        /// <summary>The window's height in the frame last read (0: not recorded).</summary>
+        public int ScreenHeight { get; private set; }
+
         /// <summary>Frames left.</summary>
         public int Remaining => count - Position;
 
@@ -250,6 +259,9 @@ public sealed class ReplayFile
                 raw.PointerValid = (flags & 2) != 0;
                 raw.PointerCanceled = (flags & 4) != 0;
                 raw.GamepadConnected = (flags & 8) != 0;
+                raw.Unfocused = (flags & 16) != 0;
+                ScreenWidth = r.ReadInt32();
+                ScreenHeight = r.ReadInt32();
                 raw.PointerPosition = new Vector2(r.ReadSingle(), r.ReadSingle());
                 raw.Wheel = r.ReadSingle();
                 raw.PointerTaps = r.ReadByte();

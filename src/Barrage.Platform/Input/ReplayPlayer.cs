@@ -30,6 +30,11 @@ public sealed class ReplayPlayer : IInputSource
             state.PointerDown = false;
             state.PointerTaps = 0;
             state.ClearDevices();
+            return;
         }
+
+        // A window resized during the run is resized at the same frame here (the picture's limits follow it).
+        if (reader.ScreenWidth > 0 && reader.ScreenHeight > 0 && (reader.ScreenWidth != Screen.Width || reader.ScreenHeight != Screen.Height))
+            Screen.SetSize(reader.ScreenWidth, reader.ScreenHeight);
     }
 }

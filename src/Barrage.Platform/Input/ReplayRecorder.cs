@@ -20,6 +20,6 @@ public sealed class ReplayRecorder : IInputSource
     public void Sample(RawInput state)
     {
         inner?.Sample(state);
-        File.AddFrame(Clock.RealDeltaTime, state);
+        File.AddFrame(Clock.RealDeltaTime, state, Screen.Width, Screen.Height);
     }
 }

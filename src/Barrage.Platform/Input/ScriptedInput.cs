@@ -12,6 +12,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] buttons = new bool[RawInput.ButtonCount];
     private readonly float[] axes = new float[RawInput.AxisCount];
     private bool padConnected;
+    private bool unfocused;
     private int next;
     private bool down;
     private Vector2 position;
@@ -62,6 +63,9 @@ public sealed class ScriptedInput : IInputSource
         if (held) keys.Add(key);
         else keys.Remove(key);
     }
+
+    /// <summary>Gives the window the focus or takes it away.</summary>
+    public void SetFocused(bool focused) => unfocused = !focused;
 
     /// <summary>Plugs a gamepad in or pulls it out (its buttons and axes go back to rest when pulled).</summary>
     public void SetGamepad(bool connected)
@@ -116,6 +120,7 @@ public sealed class ScriptedInput : IInputSource
         }
 
         state.GamepadConnected = padConnected;
+        state.Unfocused = unfocused;
         Array.Copy(buttons, state.Buttons, buttons.Length);
         Array.Copy(axes, state.Axes, axes.Length);
     }

@@ -145,12 +145,12 @@ public sealed class PauseTests
         var (host, _, _, _) = Stage();
         DisplaySettings.PauseOnFocusLoss = setting;
         host.RunFrames(2);
-        Screen.Focused = false;
+        host.Input.SetFocused(false);
         host.RunFrames(2);
         Assert.Equal(pauses, Pause.pause);
 
         // Coming back leaves the choice to the player: still paused (or still playing).
-        Screen.Focused = true;
+        host.Input.SetFocused(true);
         host.RunFrames(30);
         Assert.Equal(pauses, Pause.pause);
     }

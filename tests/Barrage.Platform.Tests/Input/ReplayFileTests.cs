@@ -20,12 +20,12 @@ public sealed class ReplayFileTests : IDisposable
         a.Keys[(int)Key.F12] = true;
         a.Keys[(int)Key.A] = true;
         a.KeyTaps[(int)Key.Space] = true;
-        var b = new RawInput { PointerCanceled = true, GamepadConnected = true };
+        var b = new RawInput { PointerCanceled = true, GamepadConnected = true, Unfocused = true };
         b.Buttons[(int)GamepadButton.RightStick] = true;
         b.Axes[(int)GamepadAxis.RightTrigger] = 0.75f;
         b.Axes[(int)GamepadAxis.LeftY] = -1f;
         file.AddFrame(1.0 / 60.0, a);
-        file.AddFrame(0.123456789, b);
+        file.AddFrame(0.123456789, b, 800, 600);
         string path = Path.Combine(dir, "r.rpl");
         file.Save(path);
 
@@ -45,8 +45,10 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(0.123456789, player.NextFrameTime);
         player.Sample(raw);
         Assert.True(raw.PointerCanceled && raw.GamepadConnected && !raw.PointerDown);
+        Assert.Equal((800, 600), (Screen.Width, Screen.Height));
         Assert.True(raw.Buttons[(int)GamepadButton.RightStick]);
         Assert.Equal(0.75f, raw.Axes[(int)GamepadAxis.RightTrigger]);
+        Assert.True(raw.Unfocused);
         Assert.Equal(-1f, raw.Axes[(int)GamepadAxis.LeftY]);
         Assert.DoesNotContain(true, raw.Keys);
         Assert.True(player.Finished);
