@@ -45,6 +45,7 @@ public static class GameSetup
         AutoPilot.Install();
         MenuFocus.Install();
         AttractMode.Install();
+        KeyPilot.Install();
         SceneManager.SceneLoaded += HoldWritesOutsidePlay;
     }
 

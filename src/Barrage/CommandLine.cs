@@ -15,7 +15,8 @@ internal sealed class CommandLine
           --prefs DIR            keep settings and records in DIR
           --screenshot PATH      save the last frame as PNG (needs a window)
           --verbose              also log diagnostic lines (advertising events)
-          --autoplay [novice]    let the autoplay pilot play (novice: a newcomer's reactions and aim)
+          --autoplay [novice|keys]  let the autoplay pilot play (novice: a newcomer's reactions and aim;
+                                 keys: a stage played with the arrow keys and Space alone)
           --mode arcade|scoreattack
           --stage N              stage 1 to 4
           --bench NAME           run a benchmark (physics, render, effects, stage1) and print its figures
@@ -127,7 +128,7 @@ internal sealed class CommandLine
                 case "--autoplay":
                     c.Autoplay = true;
                     // An optional skill word; anything else after it is the next option or a stray word.
-                    if (i + 1 < args.Length && args[i + 1] is "novice" or "competent") c.AutoplaySkill = args[++i];
+                    if (i + 1 < args.Length && args[i + 1] is "novice" or "competent" or "keys") c.AutoplaySkill = args[++i];
                     break;
                 case "--log-state": c.LogState = true; break;
                 case "--verbose": c.Verbose = true; break;

@@ -62,7 +62,8 @@ internal static class Program
         {
             Mode = cl.Mode,
             Stage = cl.Stage,
-            Autoplay = cl.Autoplay,
+            Autoplay = cl.Autoplay && cl.AutoplaySkill != "keys",
+            KeyboardPilot = cl.Autoplay && cl.AutoplaySkill == "keys",
             NovicePilot = cl.AutoplaySkill == "novice",
             HowToCard = cl.HowToCard,
             PrefsDir = cl.PrefsDir,

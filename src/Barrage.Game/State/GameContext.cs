@@ -64,6 +64,8 @@ internal sealed class GameContext
 
     internal AttractState Attract { get; } = new();
 
+    internal KeyPilotState KeyPilot { get; } = new();
+
     internal PilotEyesState Eyes { get; } = new();
 
     private static GameContext Attach(EngineContext engine)

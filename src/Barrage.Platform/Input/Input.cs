@@ -85,6 +85,12 @@ public static class Input
     /// <summary>Gives the pointer back to the device.</summary>
     public static void ClearVirtualPointer() => virtualActive = false;
 
+    /// <summary>Holds a key from code (the keyboard pilot) from the next frame on, beside the device's keys.</summary>
+    public static void SetVirtualKey(Key key, bool held) => S.VirtualKeys[(int)key] = held;
+
+    /// <summary>Lets go of every key held from code.</summary>
+    public static void ClearVirtualKeys() => Array.Clear(S.VirtualKeys);
+
     internal static void Sample(IInputSource? source)
     {
         Array.Copy(Raw.Keys, PrevKeys, PrevKeys.Length);
@@ -103,6 +109,8 @@ public static class Input
             || (Raw.PointerValid && Raw.PointerPosition != S.LastPointerSeen);
         S.LastPointerSeen = Raw.PointerPosition;
         ReplayTaps();
+        var virtualKeys = S.VirtualKeys;
+        for (int i = 0; i < virtualKeys.Length; i++) Raw.Keys[i] |= virtualKeys[i];
         if (virtualActive)
         {
             Raw.PointerDown = virtualDown;
@@ -197,4 +205,5 @@ internal sealed class InputState
     internal bool AnyInput;
     internal Vector2 LastPointerSeen;
     internal bool DevicePointerActivity;
+    internal bool[] VirtualKeys = new bool[RawInput.KeyCount];
 }

@@ -10,19 +10,29 @@ public sealed class KeyboardOnlyTests
     [Fact]
     public void TheKeyboardAloneScoresOnStageOne()
     {
-        var host = Begin(out _);
+        var host = Begin(out _, keyPilot: true);
+        Assert.NotNull(KeyPilot.instance);
         long firstScore = -1;
         for (int f = 0; f < 60 * 60; f++)
         {
-            KeyboardPlayer.Steer(host.Input);
             host.RunFrames(1);
             if (firstScore < 0 && GameStatus.score > 0) firstScore = f;
+            Assert.False(Input.PointerHeld, "the mouse was used");
         }
 
         Assert.True(GameStatus.score > 2000, $"score {GameStatus.score} after a minute on the keys");
         Assert.True(firstScore is > 0 and < 30 * 60, $"first hit at frame {firstScore}");
         Assert.False(Input.VirtualPointerActive);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0, 0)]
+    [InlineData(0.5f, 0.5f, 0.6f, 0.5f, 1, 0)]
+    [InlineData(0.5f, 0.5f, 0.3f, 0.9f, -1, 1)]
+    [InlineData(0.5f, 0.5f, 0.505f, 0.49f, 0, 0)]
+    [InlineData(0.2f, 0.8f, 0.2f, 0.1f, 0, -1)]
+    public void TheKeyPilotHoldsTheArrowsTowardsItsGoal(float rx, float ry, float gx, float gy, int kx, int ky) =>
+        Assert.Equal(new System.Numerics.Vector2(kx, ky), KeyPilot.Steer(new(rx, ry), new(gx, gy)));
 
     [Fact]
     public void ARecordedKeyboardRunReplaysToTheSameStateEverySecond()
@@ -33,7 +43,13 @@ public sealed class KeyboardOnlyTests
         var recorded = new List<string>();
         for (int f = 1; f <= 40 * 60; f++)
         {
-            KeyboardPlayer.Steer(host.Input);
+            // Keys held and let go in a pattern: Space in long bursts, the arrows in turn.
+            host.Input.SetKey(Key.Space, f % 240 < 200);
+            host.Input.SetKey(Key.Left, f % 90 < 20);
+            host.Input.SetKey(Key.Right, f % 90 is >= 45 and < 65);
+            host.Input.SetKey(Key.Up, f % 130 < 15);
+            host.Input.SetKey(Key.Down, f % 130 is >= 65 and < 80);
+            if (f == 700) host.Input.QuickKey(f + 1, Key.Z);
 
             // Some mouse too: a drag now and then, so the pointer's path is in the recording as well.
             if (f % 600 == 300) host.Input.SetPointer(true, new(640f, 360f));
@@ -43,7 +59,9 @@ public sealed class KeyboardOnlyTests
             if (f % 60 == 0) recorded.Add(StateLine());
         }
 
-        Assert.True(GameStatus.score > 0);
+        // The recording held real play: the keys fired and moved the reticle.
+        Assert.True(Sight.instance!.bulletPool!.CreatedCount > 3, $"{Sight.instance.bulletPool.CreatedCount} bullets made");
+        Assert.NotEqual(0f, Sight.instance.Transform.LocalPosition.X);
         string path = Path.Combine(TestGame.ScratchFolder(), "run.rpl");
         file.Save(path);
 
@@ -67,11 +85,11 @@ public sealed class KeyboardOnlyTests
         }
     }
 
-    private static HeadlessHost Begin(out string scene, int seed = 1)
+    private static HeadlessHost Begin(out string scene, int seed = 1, bool keyPilot = false)
     {
         var host = TestGame.Start();
         Rng.Seed(seed);
-        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1 });
+        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, KeyboardPilot = keyPilot });
         scene = GameSetup.DefaultScene;
         host.Load(scene);
         return host;
