@@ -22,7 +22,7 @@ internal sealed class CommandLine
           --bench NAME           run a benchmark (physics, render, effects, stage1) and print its figures
           --short                with --bench: a few seconds of the same work, to check it still runs
           --log-state            print the run's state as one JSON line per second and at exit
-          --windowed WxH         window size (default 1280x720)
+          --windowed WxH         window size (default: the size it was left at, first 1280x720)
           --fullscreen           start in borderless full screen
           --export-sounds DIR    write every synthesised sound as WAV into DIR
           --record FILE          write the run's start and its input per frame to FILE at exit
