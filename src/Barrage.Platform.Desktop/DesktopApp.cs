@@ -191,15 +191,17 @@ public static class DesktopApp
                     appliedDisplay = DisplaySettings.Version;
                 }
 
-                bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt);
-                if (IsKeyPressed(RL.KeyboardKey.F11) || (alt && IsKeyPressed(RL.KeyboardKey.Enter)))
+                // From the game's input of the last frame, which keeps a press released within a frame.
+                bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+                if (Input.GetKeyDown(Key.F11) || (alt && Input.GetKeyDown(Key.Enter)))
                 {
                     ToggleFullScreen();
                     appliedDisplay = DisplaySettings.Version;
                 }
 
-                if (IsKeyPressed(RL.KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-                if (IsKeyPressed(RL.KeyboardKey.F12) && backend.ScreenshotPath == null)
+                // Read from the game's input of the last frame, which keeps a press released within a frame.
+                if (Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
+                if (Input.GetKeyDown(Key.F12) && backend.ScreenshotPath == null)
                 {
                     TakeScreenshot(backend);
                     pendingShot = backend.ScreenshotPath;
