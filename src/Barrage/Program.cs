@@ -25,6 +25,17 @@ internal static class Program
         if (cl.ExportSounds != null) return SoundLibrary.ExportAll(cl.ExportSounds);
         if (cl.Bench != null) return BenchCommand.Run(cl.Bench, Console.Out, cl.ShortBench, cl.Headless);
 
+        if (cl.Record != null)
+        {
+            // Said now rather than after the run that could not be kept.
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(cl.Record));
+            if (folder != null && !Directory.Exists(folder))
+            {
+                Console.Error.WriteLine($"Barrage: --record cannot write \"{cl.Record}\": the folder {folder} does not exist");
+                return 2;
+            }
+        }
+
         ReplayFile? replay = null;
         if (cl.Replay != null)
         {

@@ -70,6 +70,14 @@ public sealed class ReplayCommandTests : IDisposable
     }
 
     [Fact]
+    public void ARecordingIntoAMissingFolderIsRefusedAtTheStart()
+    {
+        var run = ExeRun.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "10", "--record", Path.Combine(dir, "no", "such", "run.rpl"));
+        Assert.Equal(2, run.Code);
+        Assert.Contains("does not exist", run.Stderr);
+    }
+
+    [Fact]
     public void AReplayFromAnotherBuildIsRefused()
     {
         string path = Path.Combine(dir, "old.rpl");
