@@ -8,7 +8,7 @@ public sealed class AttractModeTests
     [Fact]
     public void ThirtyIdleSecondsStartADemoAndAKeyEndsItWithoutARecord()
     {
-        var host = Title(out string folder);
+        var host = Title(out string folder, out var audio);
         host.RunSeconds(AttractMode.IdleSeconds - 1f);
         Assert.Equal(TitleScene.Name, SceneManager.ActiveScene.Name);
         host.RunSeconds(1.5f);
@@ -18,8 +18,9 @@ public sealed class AttractModeTests
         Assert.NotNull(AutoPilot.instance);
         Assert.Null(SceneObject.Find(HowToCard.CanvasName));
 
-        // The pilot plays; the demo's score goes nowhere.
+        // The pilot plays, with the stage's music; the demo's score goes nowhere.
         host.RunSeconds(20f);
+        Assert.Contains(audio.Records, static r => r.Call == AudioCall.Play && r.ClipName.Contains("Stage01", StringComparison.Ordinal));
         Assert.True(GameStatus.score > 0, "the pilot did not score in the demo");
         SaveData.stageScore[0] = 123456;
         SaveData.Save();
@@ -81,9 +82,11 @@ public sealed class AttractModeTests
         Assert.Equal("Stage01Scene", SceneManager.ActiveScene.Name);
     }
 
-    private static HeadlessHost Title(out string folder)
+    private static HeadlessHost Title(out string folder) => Title(out folder, out _);
+
+    private static HeadlessHost Title(out string folder, out RecordingAudioBackend audio)
     {
-        var host = TestGame.Start();
+        var host = TestGame.Start(out audio);
         folder = TestGame.ScratchFolder();
         SaveData.UseStore(new PreferenceStore(folder));
         GameSetup.Register(new GameOptions { HowToCard = true });
