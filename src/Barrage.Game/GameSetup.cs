@@ -46,6 +46,7 @@ public static class GameSetup
         MenuFocus.Install();
         AttractMode.Install();
         KeyPilot.Install();
+        ReplayOffer.Install();
         SceneManager.SceneLoaded += HoldWritesOutsidePlay;
     }
 

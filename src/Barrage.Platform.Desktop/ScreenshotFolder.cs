@@ -11,7 +11,7 @@ public static class ScreenshotFolder
     {
         env ??= Environment.GetEnvironmentVariable;
         string? pictures = env("XDG_PICTURES_DIR");
-        if (string.IsNullOrWhiteSpace(pictures) || !Path.IsPathRooted(pictures)) pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrWhiteSpace(pictures) || !Path.IsPathRooted(pictures)) pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrWhiteSpace(pictures))
         {
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

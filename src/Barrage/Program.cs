@@ -108,7 +108,9 @@ internal static class Program
             }
         }
 
-        var recording = cl.Record != null ? ReplayCommand.StartRecording(cl, scene) : null;
+        // A desktop run keeps its replay in memory, so the result screen can offer to save it.
+        var recording = cl.Record != null || (!cl.Headless && replay == null) ? ReplayCommand.StartRecording(cl, scene) : null;
+        if (recording != null && !cl.Headless) ReplayCapture.Service = (out string? error) => ReplayCommand.SaveToReplays(recording, out error);
         if (recording != null)
         {
             recording.Width = options.Width;
@@ -129,7 +131,7 @@ internal static class Program
 
         int code = cl.Headless ? RunHeadless(cl, scene, options, log, game, player) : RunDesktop(cl, scene, options, log, player);
         log?.AtExit();
-        if (recording != null && !ReplayCommand.Save(recording, cl.Record!)) code = code == 0 ? 1 : code;
+        if (recording != null && cl.Record != null && !ReplayCommand.Save(recording, cl.Record)) code = code == 0 ? 1 : code;
         if (player != null && !player.Finished) Console.Error.WriteLine($"Barrage: the replay stopped after {player.Position} of {replay!.FrameCount} frames");
         return code;
     }

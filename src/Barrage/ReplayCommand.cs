@@ -116,6 +116,37 @@ internal static class ReplayCommand
         }
     }
 
+    /// <summary>
+    /// Writes the recording so far into the replays folder (under the user's data folder: $XDG_DATA_HOME or
+    /// ~/.local/share on Linux) and returns its path, or null with the reason.
+    /// </summary>
+    public static string? SaveToReplays(ReplayFile file, out string? error)
+    {
+        error = null;
+        string data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrWhiteSpace(data))
+        {
+            error = "there is no data folder to keep it in";
+            return null;
+        }
+
+        try
+        {
+            string folder = Path.Combine(data, "Barrage", "replays");
+            Directory.CreateDirectory(folder);
+            string stem = "replay-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            string path = Path.Combine(folder, stem + ".rpl");
+            for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"{stem}-{i}.rpl");
+            file.Save(path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
     private static string BuildVersion()
     {
         var exe = typeof(ReplayCommand).Assembly;

@@ -14,7 +14,7 @@ public partial class PauseButton : SceneService<PauseButton>
 
     private readonly Action onClick;
     private Button? button;
-    private bool wasFocused = true;
+    private bool wasFocused;
 
     /// <summary>Makes the component; the click handler is made once here so registering it allocates nothing later.</summary>
     public PauseButton() => onClick = Click;
@@ -88,9 +88,13 @@ public partial class PauseButton : SceneService<PauseButton>
         // The keyboard presses the button; a hidden button (stage clear, continue) takes no keys either.
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Controls.Pressed(InputAction.Pause)) Click();
 
-        // A player who switched away is not playing: the stage waits for them on the pause menu.
+        // A player who switched away is not playing: the stage waits for them on the pause menu. Only a focus
+        // the window had and lost counts (a window that never got one, on a bare X server, plays on), and the
+        // pilots play on.
         bool focused = Input.Focused;
-        if (wasFocused && !focused && DisplaySettings.PauseOnFocusLoss && !Pause.pause) Click();
+        var options = GameSetup.Options;
+        bool player = !options.Autoplay && !options.KeyboardPilot && !AttractMode.Active;
+        if (wasFocused && !focused && player && DisplaySettings.PauseOnFocusLoss && !Pause.pause) Click();
         wasFocused = focused;
     }
 

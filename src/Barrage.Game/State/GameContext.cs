@@ -66,6 +66,8 @@ internal sealed class GameContext
 
     internal KeyPilotState KeyPilot { get; } = new();
 
+    internal ReplayOfferState ReplayOffer { get; } = new();
+
     internal PilotEyesState Eyes { get; } = new();
 
     private static GameContext Attach(EngineContext engine)

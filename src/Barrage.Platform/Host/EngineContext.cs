@@ -63,6 +63,8 @@ public sealed class EngineContext
 
     internal PadRumbleState PadRumble { get; } = new();
 
+    internal ReplayCaptureState ReplayCapture { get; } = new();
+
     internal SceneManagerState Scenes { get; } = new();
 
     internal ResourcesState Resources { get; } = new();

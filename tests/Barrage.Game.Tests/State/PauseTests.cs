@@ -137,6 +137,19 @@ public sealed class PauseTests
         Assert.False(Pause.pause);
     }
 
+    [Fact]
+    public void AWindowThatNeverHadTheFocusPlaysOn()
+    {
+        var (host, _, _, _) = Stage(focused: false);
+        host.RunFrames(30);
+        Assert.False(Pause.pause);
+        host.Input.SetFocused(true);
+        host.RunFrames(2);
+        host.Input.SetFocused(false);
+        host.RunFrames(2);
+        Assert.True(Pause.pause);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
@@ -237,9 +250,10 @@ public sealed class PauseTests
         Assert.Equal("PauseDim", hit?.Object.Name);
     }
 
-    private static (HeadlessHost Host, RecordingAudioBackend Audio, PauseButton Button, Canvas Menu) Stage()
+    private static (HeadlessHost Host, RecordingAudioBackend Audio, PauseButton Button, Canvas Menu) Stage(bool focused = true)
     {
         var host = TestGame.Start(out var audio);
+        host.Input.SetFocused(focused);
         TestGame.RegisterClip("SelectMenu", 0.2f);
         Sound.LoadSe("SelectMenu", "SelectMenu");
         var cam = SceneObject.Create<Camera>("Main Camera");
