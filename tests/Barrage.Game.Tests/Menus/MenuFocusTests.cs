@@ -6,7 +6,7 @@ namespace Barrage.Game.Tests;
 public sealed class MenuFocusTests
 {
     [Fact]
-    public void ArrowsFocusTheTopWidgetMoveASliderAndConfirmFlipsASwitch()
+    public void ArrowsFocusTheFirstSwitchMoveASliderAndConfirmFlipsASwitch()
     {
         var f = MenuFixture.Start();
         f.Open(SettingScene.Name);
@@ -20,7 +20,7 @@ public sealed class MenuFocusTests
         Assert.True(focus.shown);
         Assert.NotNull(first!.Transform.FindDeep("FocusFrame"));
 
-        // The top widget is the sound switch; down reaches the music level, whose value left and right move.
+        // The first focus is the sound switch; down reaches the music level, whose value left and right move.
         var sound = Assert.IsType<Toggle>(first);
         Assert.Equal("SoundToggle", sound.Object.Name);
         f.Key(Key.Down);
@@ -67,6 +67,26 @@ public sealed class MenuFocusTests
     }
 
     [Fact]
+    public void ThePadAloneGoesFromTheTitleToAStage()
+    {
+        var f = MenuFixture.Start();
+        f.Open(TitleScene.Name);
+        f.Host.RunFrames(60);
+        Pad(f, GamepadButton.DpadDown);
+        Assert.Equal("ArcadeButton", MenuFocus.instance!.focused!.Object.Name);
+        Pad(f, GamepadButton.South);
+        f.Host.RunFrames(60);
+        Assert.Equal(StageSelectScene.Name, f.Scene);
+
+        f.Host.RunFrames(30);
+        Pad(f, GamepadButton.DpadDown);
+        Assert.NotNull(MenuFocus.instance!.focused);
+        Pad(f, GamepadButton.South);
+        f.Host.RunFrames(150);
+        Assert.Equal(StageStartScene.Name, f.Scene);
+    }
+
+    [Fact]
     public void NextPicksTheNearestWidgetThatWayAndNoneBeyondTheEdge()
     {
         var f = MenuFixture.Start();
@@ -77,5 +97,13 @@ public sealed class MenuFocusTests
         Assert.Same(settings, MenuFocus.Next(scores, new(1f, 0f)));
         Assert.Same(scores, MenuFocus.Next(settings, new(-1f, 0f)));
         Assert.Null(MenuFocus.Next(scores, new(0f, -1f)));
+    }
+
+    private static void Pad(MenuFixture f, GamepadButton button)
+    {
+        f.Host.Input.SetButton(button, true);
+        f.Host.RunFrames(1);
+        f.Host.Input.SetButton(button, false);
+        f.Host.RunFrames(1);
     }
 }

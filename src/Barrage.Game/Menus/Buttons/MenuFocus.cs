@@ -145,20 +145,22 @@ public sealed class MenuFocus : SceneService<MenuFocus>
         if (Pause.pause && PauseButton.instance is { } pause && pause.Object.ActiveInHierarchy) pause.Click();
     }
 
-    // The first focus: the tappable widget highest on the screen, leftmost among equals.
+    // The first focus: the tappable widget nearest the upper middle of the screen, where each screen puts its
+    // main choice (the mode buttons of the title, the first switch of the settings, the pause menu's resume).
     private static Selectable? First()
     {
+        var anchor = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.75f);
         Selectable? best = null;
-        var bestAt = Vector2.Zero;
+        float bestDistance = float.MaxValue;
         for (int i = 0; i < UiSystem.SelectableCount; i++)
         {
             var b = UiSystem.SelectableAt(i);
             if (!MenuKey.CanTap(b)) continue;
-            var at = Centre(b);
-            if (best == null || at.Y > bestAt.Y + 1f || (MathF.Abs(at.Y - bestAt.Y) <= 1f && at.X < bestAt.X))
+            float d = Vector2.DistanceSquared(Centre(b), anchor);
+            if (d < bestDistance)
             {
                 best = b;
-                bestAt = at;
+                bestDistance = d;
             }
         }
 
