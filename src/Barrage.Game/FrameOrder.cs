@@ -38,4 +38,7 @@ internal static class FrameOrder
     /// of the next frame, as a real finger's would be.
     /// </summary>
     public const int AutoPilot = 900;
+
+    /// <summary>The menu focus: after the screens' own keys and taps of the frame, so a press is handled once.</summary>
+    public const int MenuFocus = 800;
 }

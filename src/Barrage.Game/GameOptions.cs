@@ -12,6 +12,9 @@ public sealed class GameOptions
     /// <summary>The autoplay pilot drives the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>A pilot plays the stage with the keyboard alone (arrow keys and Space), through the same keys a player presses.</summary>
+    public bool KeyboardPilot { get; init; }
+
     /// <summary>The autoplay pilot plays as a newcomer: slower to react, less steady aim.</summary>
     public bool NovicePilot { get; init; }
 

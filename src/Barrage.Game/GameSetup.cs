@@ -45,6 +45,10 @@ public static class GameSetup
         StageScenes.Register();
         ScreenScenes.Register();
         AutoPilot.Install();
+        MenuFocus.Install();
+        AttractMode.Install();
+        KeyPilot.Install();
+        ReplayOffer.Install();
         SceneManager.SceneLoaded += HoldWritesOutsidePlay;
     }
 

@@ -36,6 +36,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         int height = Math.Max(1, GetScreenHeight());
         bool focused = IsWindowFocused();
+        state.Unfocused = !focused;
         int touches = GetTouchPointCount();
         if (touches > 0)
         {
@@ -101,12 +102,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
             {
                 Array.Clear(state.Buttons);
                 Array.Clear(state.Axes);
+                EngineLog.Info("input: the gamepad was unplugged; mouse and keyboard go on");
             }
 
             gamepadWasConnected = false;
             return;
         }
 
+        if (!gamepadWasConnected) EngineLog.Info($"input: gamepad \"{PadName()}\" connected");
         gamepadWasConnected = true;
         for (int i = 0; i < state.Buttons.Length && i < ButtonMap.Length; i++) state.Buttons[i] = IsGamepadButtonDown(0, ButtonMap[i]);
         state.Axes[(int)GamepadAxis.LeftX] = GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX);
@@ -119,6 +122,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     /// <inheritdoc/>
     public void Dispose() => pointerTaps.Dispose();
+
+    private static unsafe string PadName() => System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)GetGamepadName(0)) ?? "?";
 
     private static int[] BuildReverseMap()
     {

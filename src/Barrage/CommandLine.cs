@@ -15,16 +15,19 @@ internal sealed class CommandLine
           --prefs DIR            keep settings and records in DIR
           --screenshot PATH      save the last frame as PNG (needs a window)
           --verbose              also log diagnostic lines (advertising events)
-          --autoplay [novice]    let the autoplay pilot play (novice: a newcomer's reactions and aim)
+          --autoplay [novice|keys]  let the autoplay pilot play (novice: a newcomer's reactions and aim;
+                                 keys: a stage played with the arrow keys and Space alone)
           --give-up              the autoplay pilot answers No to a continue instead of watching the video
           --mode arcade|scoreattack
           --stage N              stage 1 to 4
           --bench NAME           run a benchmark (physics, render, effects, stage1) and print its figures
           --short                with --bench: a few seconds of the same work, to check it still runs
           --log-state            print the run's state as one JSON line per second and at exit
-          --windowed WxH         window size (default 1280x720)
+          --windowed WxH         window size (default: the size it was left at, first 1280x720)
           --fullscreen           start in borderless full screen
           --export-sounds DIR    write every synthesised sound as WAV into DIR
+          --record FILE          write the run's start and its input per frame to FILE at exit
+          --replay FILE          play a recorded run back exactly (with or without --headless)
           --help                 show this text
         """;
 
@@ -67,11 +70,38 @@ internal sealed class CommandLine
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>--windowed named the size (else the window opens at the size the player left it).</summary>
+    public bool SizeGiven { get; private set; }
+
     public bool FullScreen { get; private set; }
 
     public string? ExportSounds { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Where to write the run's replay at exit, or null.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>A replay to play back, or null.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>A player is at the controls: the first stage opens with the how-to card until it has been seen.</summary>
+    public bool HowToCard { get; private set; }
+
+    /// <summary>Makes this the command line of the recorded run (what a replay must start as).</summary>
+    public void ApplyReplay(int seed, string scene, int width, int height, string? mode, int stage, bool autoplay, string skill, bool howTo, string prefsDir)
+    {
+        Seed = seed;
+        Scene = scene;
+        Width = width;
+        Height = height;
+        Mode = mode;
+        Stage = stage;
+        Autoplay = autoplay;
+        AutoplaySkill = skill;
+        HowToCard = howTo;
+        PrefsDir = prefsDir;
+    }
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -102,7 +132,7 @@ internal sealed class CommandLine
                 case "--autoplay":
                     c.Autoplay = true;
                     // An optional skill word; anything else after it is the next option or a stray word.
-                    if (i + 1 < args.Length && args[i + 1] is "novice" or "competent") c.AutoplaySkill = args[++i];
+                    if (i + 1 < args.Length && args[i + 1] is "novice" or "competent" or "keys") c.AutoplaySkill = args[++i];
                     break;
                 case "--give-up": c.GiveUp = true; break;
                 case "--log-state": c.LogState = true; break;
@@ -115,6 +145,8 @@ internal sealed class CommandLine
                 case "--screenshot": c.Screenshot = Next() ?? Missing(a, ref error); break;
                 case "--bench": c.Bench = Next() ?? Missing(a, ref error); break;
                 case "--export-sounds": c.ExportSounds = Next() ?? Missing(a, ref error); break;
+                case "--record": c.Record = Next() ?? Missing(a, ref error); break;
+                case "--replay": c.Replay = Next() ?? Missing(a, ref error); break;
                 case "--frames":
                     c.Frames = ParseInt(a, Next(), 1, int.MaxValue, ref error);
                     break;
@@ -140,6 +172,7 @@ internal sealed class CommandLine
                     {
                         c.Width = w;
                         c.Height = h;
+                        c.SizeGiven = true;
                     }
                     else
                     {
@@ -157,6 +190,13 @@ internal sealed class CommandLine
             if (error != null) return null;
         }
 
+        if (c.Record != null && c.Replay != null)
+        {
+            error = "--record and --replay cannot be used together";
+            return null;
+        }
+
+        c.HowToCard = !c.Autoplay && !c.Headless;
         if (c.ShortBench && c.Bench == null)
         {
             error = "--short goes with --bench NAME";

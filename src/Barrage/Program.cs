@@ -25,6 +25,40 @@ internal static class Program
         if (cl.ExportSounds != null) return SoundLibrary.ExportAll(cl.ExportSounds);
         if (cl.Bench != null) return BenchCommand.Run(cl.Bench, Console.Out, cl.ShortBench, cl.Headless);
 
+        if (cl.Record != null)
+        {
+            // Said now rather than after the run that could not be kept.
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(cl.Record));
+            if (folder != null && !Directory.Exists(folder))
+            {
+                Console.Error.WriteLine($"Barrage: --record cannot write \"{cl.Record}\": the folder {folder} does not exist");
+                return 2;
+            }
+        }
+
+        ReplayFile? replay = null;
+        if (cl.Replay != null)
+        {
+            string? refused = ReplayCommand.Prepare(cl, out replay);
+            if (refused != null)
+            {
+                Console.Error.WriteLine("Barrage: replay refused: " + refused);
+                return 2;
+            }
+        }
+
+        try
+        {
+            return Run(cl, replay);
+        }
+        finally
+        {
+            ReplayCommand.Cleanup(cl);
+        }
+    }
+
+    private static int Run(CommandLine cl, ReplayFile? replay)
+    {
         // Said now, not at the first save minutes into a run: a --prefs that is no folder stops here.
         if (!CheckPrefs(cl.PrefsDir)) return 2;
 
@@ -39,10 +73,11 @@ internal static class Program
         {
             Mode = cl.Mode,
             Stage = cl.Stage,
-            Autoplay = cl.Autoplay,
+            Autoplay = cl.Autoplay && cl.AutoplaySkill != "keys",
+            KeyboardPilot = cl.Autoplay && cl.AutoplaySkill == "keys",
             NovicePilot = cl.AutoplaySkill == "novice",
             PilotGivesUp = cl.GiveUp,
-            HowToCard = !cl.Autoplay && !cl.Headless,
+            HowToCard = cl.HowToCard,
             PrefsDir = cl.PrefsDir,
         });
         string scene = cl.Scene ?? GameSetup.DefaultScene;
@@ -63,8 +98,42 @@ internal static class Program
             FullScreen = cl.FullScreen,
         };
 
-        int code = cl.Headless ? RunHeadless(cl, scene, options, log, game) : RunDesktop(cl, scene, options, log);
+        if (!cl.Headless)
+        {
+            // The window opens as the player left it: mode, vsync, size (unless --windowed names one) and place.
+            SaveData.ReadDisplay();
+            if (!cl.SizeGiven)
+            {
+                options.Width = DisplaySettings.WindowWidth;
+                options.Height = DisplaySettings.WindowHeight;
+            }
+        }
+
+        // A desktop run keeps its replay in memory, so the result screen can offer to save it.
+        var recording = cl.Record != null || (!cl.Headless && replay == null) ? ReplayCommand.StartRecording(cl, scene) : null;
+        if (recording != null && !cl.Headless) ReplayCapture.Service = (out string? error) => ReplayCommand.SaveToReplays(recording, out error);
+        if (recording != null)
+        {
+            recording.Width = options.Width;
+            recording.Height = options.Height;
+        }
+
+        var player = replay != null ? new ReplayPlayer(replay) : null;
+        if (player != null)
+        {
+            // The recording decides when the run ends.
+            options.Frames = 0;
+            options.Seconds = 0;
+            options.NextFrameTime = () => player.NextFrameTime;
+        }
+
+        if (recording != null || player != null)
+            options.WrapInput = inner => player != null ? player : new ReplayRecorder(inner, recording!);
+
+        int code = cl.Headless ? RunHeadless(cl, scene, options, log, game, player) : RunDesktop(cl, scene, options, log, player);
         log?.AtExit();
+        if (recording != null && cl.Record != null && !ReplayCommand.Save(recording, cl.Record)) code = code == 0 ? 1 : code;
+        if (player != null && !player.Finished) Console.Error.WriteLine($"Barrage: the replay stopped after {player.Position} of {replay!.FrameCount} frames");
         return code;
     }
 
@@ -84,7 +153,7 @@ internal static class Program
         return true;
     }
 
-    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, EngineContext game)
+    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, EngineContext game, ReplayPlayer? player)
     {
         if (cl.Screenshot != null)
         {
@@ -92,24 +161,25 @@ internal static class Program
             return 2;
         }
 
-        if (options.Frames == 0 && options.Seconds == 0)
+        if (options.Frames == 0 && options.Seconds == 0 && player == null)
         {
             options.Seconds = 60;
             Console.Error.WriteLine("Barrage: headless run without --frames or --seconds stops after 60 s");
         }
 
         var host = new HeadlessHost(options.Width, options.Height, cl.Seed, context: game);
+        if (options.WrapInput != null) host.Host.InputSource = options.WrapInput(host.Input);
         host.Load(scene);
-        while (!options.LimitReached(Clock.FrameCount, Clock.UnscaledTimeD))
+        while (player != null ? !player.Finished : !options.LimitReached(Clock.FrameCount, Clock.UnscaledTimeD))
         {
-            host.Host.Frame(host.FrameTime);
+            host.Host.Frame(options.NextFrameTime?.Invoke() ?? host.FrameTime);
             log?.AfterFrame();
         }
 
         return 0;
     }
 
-    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log)
+    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log, ReplayPlayer? player)
     {
         Rng.Seed(cl.Seed);
 
@@ -117,10 +187,19 @@ internal static class Program
         options.StopRequested = () =>
         {
             log?.AfterFrame();
-            return false;
+            return player?.Finished == true;
         };
         Screen.SetSize(options.Width, options.Height);
         SceneManager.LoadSceneNow(scene);
-        return DesktopApp.Run(host, options);
+        int code = DesktopApp.Run(host, options);
+
+        // Only over settings this launch read: a run that never reached the title leaves the store alone.
+        if (SaveData.loadEnd)
+        {
+            SaveData.CaptureControls();
+            SaveData.Save();
+        }
+
+        return code;
     }
 }

@@ -116,15 +116,22 @@ public sealed class HouseAdCard : Behaviour
             Refresh();
         }
 
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) || PadPressed(InputAction.MenuBack))
         {
             if (rewardedResult != null && remaining > 0f) Skip();
             else Close();
         }
-        else if (Input.GetKeyDown(Key.Enter))
+        else if (Input.GetKeyDown(Key.Enter) || PadPressed(InputAction.MenuConfirm))
         {
             Close();
         }
+    }
+
+    // The pad's button of an action (its keys are the ones above).
+    private static bool PadPressed(InputAction action)
+    {
+        int b = Controls.Bindings.GetButton(action);
+        return b != InputBindings.NoButton && Input.GamepadConnected && Input.GetButtonDown((GamepadButton)b);
     }
 
     private void LearnMore() => learnMore?.Invoke();

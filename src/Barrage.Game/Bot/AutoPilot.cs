@@ -222,7 +222,7 @@ public sealed class AutoPilot : SceneService<AutoPilot>
 
     private static void OnSceneLoaded(Scene scene)
     {
-        if (!GameSetup.Options.Autoplay) return;
+        if (!GameSetup.Options.Autoplay && !AttractMode.Active) return;
         SceneObject.Create<AutoPilot>(ObjectName).inStage = IsStageScene(scene.Name);
     }
 

@@ -32,7 +32,7 @@ public sealed class HowToCard : Behaviour
     public static bool IsOpen => SceneObject.Find(CanvasName) != null;
 
     /// <summary>Whether the stage of index <paramref name="stage"/> opens with the card: the first stage, for a player who has not seen it.</summary>
-    public static bool ShowsBeforeStage(int stage) => GameSetup.Options.HowToCard && stage == 0 && !SaveData.howToSeen;
+    public static bool ShowsBeforeStage(int stage) => GameSetup.Options.HowToCard && stage == 0 && !SaveData.howToSeen && !AttractMode.Active;
 
     /// <summary>Puts the card up over everything; <paramref name="holdGame"/> pauses the game until it closes.</summary>
     public static HowToCard Open(bool holdGame)
@@ -71,7 +71,7 @@ public sealed class HowToCard : Behaviour
         // The press that opened it (Settings) must not close it.
         if (Clock.FrameCount <= openedFrame) return;
         if (holdsGame && !Pause.pause) Pause.SetPause(true);
-        if (Input.Phase == PointerPhase.Ended || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Close();
+        if (Input.Phase == PointerPhase.Ended || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Controls.Pressed(InputAction.MenuConfirm)) Close();
     }
 
     /// <summary>Takes the card down, marks it seen and lets the game go on.</summary>

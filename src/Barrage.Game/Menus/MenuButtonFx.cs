@@ -20,7 +20,7 @@ public sealed class MenuButtonFx : Behaviour
     protected override void OnUpdate()
     {
         if (selectable == null || rim == null) return;
-        bool lit = selectable.IsHovered && MenuKey.CanTap(selectable as Button);
+        bool lit = (selectable.IsHovered || MenuFocus.IsFocused(selectable)) && MenuKey.CanTap(selectable as Button);
         float target = lit ? 1f : 0f;
         float step = Clock.UnscaledDeltaTime * 8f;
         glow = glow < target ? MathF.Min(target, glow + step) : MathF.Max(target, glow - step);

@@ -107,6 +107,9 @@ public sealed class Sight : SceneService<Sight>
     /// <summary>Where the gun sits in the camera's frame, metres: low and a little right, in the bottom of the view.</summary>
     public static readonly Vector3 GunOffset = new(0.3f, -0.5f, 1.4f);
 
+    /// <summary>Keys and stick at full deflection move the reticle this share of the canvas height per second per unit of sight speed.</summary>
+    public const float KeyAimRate = 0.4f;
+
     /// <summary>Real seconds the muzzle flash shows after a shot (about two frames).</summary>
     public const float FlashTime = 0.035f;
 
@@ -167,7 +170,13 @@ public sealed class Sight : SceneService<Sight>
     {
         float dt = Clock.DeltaTime;
         int p = AppUtil.GetTouch();
-        if (p is not (AppUtil.TouchBegan or AppUtil.TouchMoved or AppUtil.TouchStationary) || stopMove)
+        bool touching = p is AppUtil.TouchBegan or AppUtil.TouchMoved or AppUtil.TouchStationary;
+
+        // Keys and pad fire and aim beside the finger; the pilot's virtual pointer leaves them out.
+        bool devices = !Input.VirtualPointerActive && !stopMove;
+        bool fireHeld = devices && Controls.Held(InputAction.Fire);
+        var aim = devices ? Controls.Aim : Vector2.Zero;
+        if ((!touching && !fireHeld && aim == Vector2.Zero) || stopMove)
         {
             // Run out once and rest just below zero, so the next touch fires in its first frame.
             if (shotWaitCount < 0f) return;
@@ -178,7 +187,11 @@ public sealed class Sight : SceneService<Sight>
         var reference = canvasScaler?.ReferenceResolution ?? new Vector2(Screen.Width, Screen.Height);
         int w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         float k = MathF.Max(reference.X / w, reference.Y / h);
-        var m = AppUtil.GetMove() * (k * SaveData.sightSpeed * AppUtil.GetScreenRate());
+        var m = touching ? AppUtil.GetMove() * (k * SaveData.sightSpeed * AppUtil.GetScreenRate()) : Vector3.Zero;
+
+        // Real time, so the reticle keeps its pace whatever the frame rate and time scale.
+        float aimStep = KeyAimRate * reference.Y * SaveData.sightSpeed * Clock.UnscaledDeltaTime;
+        m += new Vector3(aim.X * aimStep, aim.Y * aimStep, 0f);
         var pos = Transform.LocalPosition + m;
 
         var viewport = mainCam?.Viewport ?? Rect.Unit;
@@ -195,6 +208,13 @@ public sealed class Sight : SceneService<Sight>
             var half = reference * 0.5f;
             var v = new Vector3((half.X + x / e) / reference.X, (half.Y + y / e) / reference.Y, 0f);
             shotRay = mainCam.ViewportPointToRay(v);
+        }
+
+        if (!touching && !fireHeld)
+        {
+            // Aimed without firing: the gun runs down as when released.
+            if (shotWaitCount >= 0f) shotWaitCount -= dt;
+            return;
         }
 
         // Every held frame counts down, the firing one too, so the overshoot carries into the next

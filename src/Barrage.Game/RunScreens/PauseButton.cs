@@ -14,6 +14,7 @@ public partial class PauseButton : SceneService<PauseButton>
 
     private readonly Action onClick;
     private Button? button;
+    private bool wasFocused;
 
     /// <summary>Makes the component; the click handler is made once here so registering it allocates nothing later.</summary>
     public PauseButton() => onClick = Click;
@@ -85,7 +86,16 @@ public partial class PauseButton : SceneService<PauseButton>
     protected override void OnUpdate()
     {
         // The keyboard presses the button; a hidden button (stage clear, continue) takes no keys either.
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) Click();
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Controls.Pressed(InputAction.Pause)) Click();
+
+        // A player who switched away is not playing: the stage waits for them on the pause menu. Only a focus
+        // the window had and lost counts (a window that never got one, on a bare X server, plays on), and the
+        // pilots play on.
+        bool focused = Input.Focused;
+        var options = GameSetup.Options;
+        bool player = !options.Autoplay && !options.KeyboardPilot && !AttractMode.Active;
+        if (wasFocused && !focused && player && DisplaySettings.PauseOnFocusLoss && !Pause.pause) Click();
+        wasFocused = focused;
     }
 
     /// <inheritdoc/>

@@ -60,6 +60,14 @@ internal sealed class GameContext
 
     internal AutoPilotState Pilot { get; } = new();
 
+    internal MenuFocusState MenuFocus { get; } = new();
+
+    internal AttractState Attract { get; } = new();
+
+    internal KeyPilotState KeyPilot { get; } = new();
+
+    internal ReplayOfferState ReplayOffer { get; } = new();
+
     internal PilotEyesState Eyes { get; } = new();
 
     private static GameContext Attach(EngineContext engine)

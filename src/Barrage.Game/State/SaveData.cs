@@ -41,6 +41,24 @@ public static class SaveData
     /// <summary>Key of the player's effects level.</summary>
     public const string SAVESEVOLUME = "SeVolume";
 
+    /// <summary>Key prefix of the key and pad bindings ("BindFireKey0", "BindFirePad", ...).</summary>
+    public const string SAVEBIND = "Bind";
+
+    /// <summary>Key of the display mode (0 windowed, 1 borderless full screen).</summary>
+    public const string SAVEWINDOWMODE = "WindowMode";
+
+    /// <summary>Key of vsync (0 or 1).</summary>
+    public const string SAVEVSYNC = "VSync";
+
+    /// <summary>Key of the frame-rate cap's index (30, 60, 120, 144, unlimited).</summary>
+    public const string SAVEFRAMECAP = "FrameCap";
+
+    /// <summary>Keys of the windowed size and the window's last place.</summary>
+    public const string SAVEWINDOWW = "WindowWidth", SAVEWINDOWH = "WindowHeight", SAVEWINDOWX = "WindowX", SAVEWINDOWY = "WindowY";
+
+    /// <summary>Key of "pause when the window loses the focus" (0 or 1).</summary>
+    public const string SAVEFOCUSPAUSE = "PauseOnFocusLoss";
+
     private const int flagBits = 31;
     internal const int flagWords = 2;
     private const int defaultResolution = (int)GameDef.Resolution.Middle;
@@ -110,7 +128,24 @@ public static class SaveData
     /// Every value is checked against its range; one out of range (or of the wrong type) is corrected alone, and
     /// one log line names each corrected key.
     /// </summary>
-    public static void Load()
+    public static void Load() => LoadStore(applyDisplay: true);
+
+    /// <summary>
+    /// Ends a hold of writes made for <paramref name="why"/> (the title's demo) and reads the store again, so what the
+    /// held run changed in memory (records, opened stages) is gone and never saved. The window keeps its display as
+    /// the player has it now. Nothing happens when writes are not held for that reason.
+    /// </summary>
+    public static void ReloadAfterHold(string why)
+    {
+        var state = S;
+        if (!state.writesHeld || state.heldWhy != why) return;
+        state.writesHeld = false;
+        state.loadEnd = false;
+        LoadStore(applyDisplay: false);
+        CaptureControls();
+    }
+
+    private static void LoadStore(bool applyDisplay)
     {
         if (loadEnd) return;
         var s = Store;
@@ -153,7 +188,80 @@ public static class SaveData
         Sound.SetUserVolumeSe(seVolume);
         Vibration.useVibrate = GetFlag(Flag.Vibrate);
         GameDef.ChangeResolution(resolution);
+        if (applyDisplay) ApplyControls();
+        else ApplyBindings(state);
         loadEnd = true;
+    }
+
+    /// <summary>
+    /// Reads only the display choices from the store and applies them, before a window opens (the title's
+    /// <see cref="Load"/> comes later and reads everything).
+    /// </summary>
+    public static void ReadDisplay()
+    {
+        var s = Store;
+        var st = S;
+        foreach (var key in Keys)
+        {
+            if (!IsDisplayKey(key.Key) || s.KindOf(key.Key) != key.Kind) continue;
+            key.Set(st, key.Fix(s.GetInt(key.Key)));
+        }
+
+        ApplyDisplay(st);
+    }
+
+    private static bool IsDisplayKey(string key) =>
+        key is SAVEWINDOWMODE or SAVEVSYNC or SAVEFRAMECAP or SAVEWINDOWW or SAVEWINDOWH or SAVEWINDOWX or SAVEWINDOWY or SAVEFOCUSPAUSE;
+
+    /// <summary>Puts the stored bindings and display choices into the input layer and the window's settings.</summary>
+    public static void ApplyControls()
+    {
+        var st = S;
+        ApplyBindings(st);
+        ApplyDisplay(st);
+    }
+
+    private static void ApplyBindings(SaveDataState st)
+    {
+        var b = Controls.Bindings;
+        for (int a = 0; a < InputBindings.ActionCount; a++)
+        {
+            for (int slot = 0; slot < InputBindings.KeySlots; slot++) b.SetKey((InputAction)a, slot, (Key)st.bindKeys[a * InputBindings.KeySlots + slot]);
+            b.SetButton((InputAction)a, st.bindPads[a]);
+        }
+    }
+
+    private static void ApplyDisplay(SaveDataState st)
+    {
+        DisplaySettings.Borderless = st.windowMode == 1;
+        DisplaySettings.VSync = st.vsync != 0;
+        DisplaySettings.CapIndex = st.frameCap;
+        DisplaySettings.WindowWidth = st.windowW;
+        DisplaySettings.WindowHeight = st.windowH;
+        DisplaySettings.WindowX = st.windowX;
+        DisplaySettings.WindowY = st.windowY;
+        DisplaySettings.PauseOnFocusLoss = st.focusPause != 0;
+    }
+
+    /// <summary>Takes the bindings and display choices as they are now, for the next <see cref="Save"/>.</summary>
+    public static void CaptureControls()
+    {
+        var st = S;
+        var b = Controls.Bindings;
+        for (int a = 0; a < InputBindings.ActionCount; a++)
+        {
+            for (int slot = 0; slot < InputBindings.KeySlots; slot++) st.bindKeys[a * InputBindings.KeySlots + slot] = (int)b.GetKey((InputAction)a, slot);
+            st.bindPads[a] = b.GetButton((InputAction)a);
+        }
+
+        st.windowMode = DisplaySettings.Borderless ? 1 : 0;
+        st.vsync = DisplaySettings.VSync ? 1 : 0;
+        st.frameCap = DisplaySettings.CapIndex;
+        st.windowW = DisplaySettings.WindowWidth;
+        st.windowH = DisplaySettings.WindowHeight;
+        st.windowX = DisplaySettings.WindowX;
+        st.windowY = DisplaySettings.WindowY;
+        st.focusPause = DisplaySettings.PauseOnFocusLoss ? 1 : 0;
     }
 
     /// <summary>
@@ -342,6 +450,36 @@ public static class SaveData
         // Once seen on either copy, seen.
         keys.Add(new(SAVEHOWTO, integer, PreferenceMerge.Highest, 0, 0, 1, false,
             static st => st.howToSeen, static (st, v) => st.howToSeen = (int)v));
+        // Bindings: a key or button that is not one falls back to its own default, the rest kept.
+        int keyMax = RawInput.KeyCount - 1;
+        for (int a = 0; a < InputBindings.ActionCount; a++)
+        {
+            var action = (InputAction)a;
+            int at = a;
+            for (int k = 0; k < InputBindings.KeySlots; k++)
+            {
+                int slot = at * InputBindings.KeySlots + k;
+                keys.Add(new(SAVEBIND + action + "Key" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), integer, PreferenceMerge.Newer,
+                    (int)InputBindings.DefaultKey(action, k), 0, keyMax, false, st => st.bindKeys[slot], (st, v) => st.bindKeys[slot] = (int)v));
+            }
+
+            keys.Add(new(SAVEBIND + action + "Pad", integer, PreferenceMerge.Newer, InputBindings.DefaultButton(action), InputBindings.NoButton,
+                RawInput.ButtonCount - 1, false, st => st.bindPads[at], (st, v) => st.bindPads[at] = (int)v));
+        }
+
+        keys.Add(new(SAVEWINDOWMODE, integer, PreferenceMerge.Newer, 0, 0, 1, false, static st => st.windowMode, static (st, v) => st.windowMode = (int)v));
+        keys.Add(new(SAVEVSYNC, integer, PreferenceMerge.Newer, 1, 0, 1, false, static st => st.vsync, static (st, v) => st.vsync = (int)v));
+        keys.Add(new(SAVEFRAMECAP, integer, PreferenceMerge.Newer, DisplaySettings.DefaultCapIndex, 0, DisplaySettings.FrameCaps.Length - 1, false,
+            static st => st.frameCap, static (st, v) => st.frameCap = (int)v));
+        keys.Add(new(SAVEWINDOWW, integer, PreferenceMerge.Newer, 1280, DisplaySettings.MinWindowSide, DisplaySettings.MaxWindowSide, true,
+            static st => st.windowW, static (st, v) => st.windowW = (int)v));
+        keys.Add(new(SAVEWINDOWH, integer, PreferenceMerge.Newer, 720, DisplaySettings.MinWindowSide, DisplaySettings.MaxWindowSide, true,
+            static st => st.windowH, static (st, v) => st.windowH = (int)v));
+        keys.Add(new(SAVEWINDOWX, integer, PreferenceMerge.Newer, DisplaySettings.NoPosition, DisplaySettings.NoPosition, int.MaxValue, false,
+            static st => st.windowX, static (st, v) => st.windowX = (int)v));
+        keys.Add(new(SAVEWINDOWY, integer, PreferenceMerge.Newer, DisplaySettings.NoPosition, DisplaySettings.NoPosition, int.MaxValue, false,
+            static st => st.windowY, static (st, v) => st.windowY = (int)v));
+        keys.Add(new(SAVEFOCUSPAUSE, integer, PreferenceMerge.Newer, 1, 0, 1, false, static st => st.focusPause, static (st, v) => st.focusPause = (int)v));
         keys.Add(new(SAVEHIGHSCORE, integer, PreferenceMerge.Highest, 0, 0, anyScore, true,
             static st => st.highScore, static (st, v) => st.highScore = (int)v));
         for (int s = 0; s < GameDef.StageMax; s++)
@@ -371,6 +509,16 @@ internal sealed class SaveDataState
     internal int[] flagData = new int[SaveData.flagWords];
     internal int[] stageScore = new int[GameDef.StageMax];
     internal int[] scoreAttackScore = new int[GameDef.StageMax];
+    internal int[] bindKeys = DefaultBindKeys();
+    internal int[] bindPads = DefaultBindPads();
+    internal int windowMode;
+    internal int vsync = 1;
+    internal int frameCap = DisplaySettings.DefaultCapIndex;
+    internal int windowW = 1280;
+    internal int windowH = 720;
+    internal int windowX = DisplaySettings.NoPosition;
+    internal int windowY = DisplaySettings.NoPosition;
+    internal int focusPause = 1;
     internal bool loadEnd;
 
     // Per key of SaveData.Keys: the value as last read from or written to the store (NaN: write it anyway).
@@ -379,6 +527,20 @@ internal sealed class SaveDataState
     internal bool holdLiftsOnLoad;
     internal bool holdSaid;
     internal string heldWhy = "";
+
+    private static int[] DefaultBindKeys()
+    {
+        var k = new int[InputBindings.ActionCount * InputBindings.KeySlots];
+        for (int i = 0; i < k.Length; i++) k[i] = (int)InputBindings.DefaultKey((InputAction)(i / InputBindings.KeySlots), i % InputBindings.KeySlots);
+        return k;
+    }
+
+    private static int[] DefaultBindPads()
+    {
+        var p = new int[InputBindings.ActionCount];
+        for (int i = 0; i < p.Length; i++) p[i] = InputBindings.DefaultButton((InputAction)i);
+        return p;
+    }
 
     internal SaveDataState()
     {

@@ -59,6 +59,12 @@ public sealed class EngineContext
 
     internal ScreenState Screen { get; } = new();
 
+    internal DisplayState Display { get; } = new();
+
+    internal PadRumbleState PadRumble { get; } = new();
+
+    internal ReplayCaptureState ReplayCapture { get; } = new();
+
     internal SceneManagerState Scenes { get; } = new();
 
     internal ResourcesState Resources { get; } = new();

@@ -27,6 +27,12 @@ public sealed class RunOptions
     /// <summary>Called after every frame; returning true ends the run.</summary>
     public Func<bool>? StopRequested { get; set; }
 
+    /// <summary>Wraps the host's input source (a recorder, or a replay in its place); null keeps it.</summary>
+    public Func<IInputSource?, IInputSource>? WrapInput { get; set; }
+
+    /// <summary>The real seconds to run the next frame with instead of the measured time (a replay); null measures.</summary>
+    public Func<double>? NextFrameTime { get; set; }
+
     /// <summary>True when the run should end after <paramref name="frames"/> frames and <paramref name="unscaledSeconds"/>.</summary>
     public bool LimitReached(int frames, double unscaledSeconds)
         => (Frames > 0 && frames >= Frames) || (Seconds > 0 && unscaledSeconds >= Seconds - 1e-6);

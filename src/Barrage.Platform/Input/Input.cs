@@ -47,6 +47,12 @@ public static class Input
     /// <summary>Whether a gamepad is connected.</summary>
     public static bool GamepadConnected => Raw.GamepadConnected;
 
+    /// <summary>The window has the focus (always, without a window).</summary>
+    public static bool Focused => !Raw.Unfocused;
+
+    /// <summary>The device's pointer (not the pilot's) moved, pressed, tapped or scrolled this frame.</summary>
+    public static bool PointerActivity => S.DevicePointerActivity;
+
     /// <summary>Key held.</summary>
     public static bool GetKey(Key key) => Raw.Keys[(int)key];
 
@@ -79,6 +85,12 @@ public static class Input
     /// <summary>Gives the pointer back to the device.</summary>
     public static void ClearVirtualPointer() => virtualActive = false;
 
+    /// <summary>Holds a key from code (the keyboard pilot) from the next frame on, beside the device's keys.</summary>
+    public static void SetVirtualKey(Key key, bool held) => S.VirtualKeys[(int)key] = held;
+
+    /// <summary>Lets go of every key held from code.</summary>
+    public static void ClearVirtualKeys() => Array.Clear(S.VirtualKeys);
+
     internal static void Sample(IInputSource? source)
     {
         Array.Copy(Raw.Keys, PrevKeys, PrevKeys.Length);
@@ -91,7 +103,14 @@ public static class Input
         Raw.PointerTaps = 0;
         Array.Clear(Raw.KeyTaps);
         source?.Sample(Raw);
+
+        // Read before the autoplay pilot's virtual pointer replaces the device's: only a person counts as input.
+        S.DevicePointerActivity = Raw.PointerDown || Raw.PointerTaps > 0 || Raw.Wheel != 0f
+            || (Raw.PointerValid && Raw.PointerPosition != S.LastPointerSeen);
+        S.LastPointerSeen = Raw.PointerPosition;
         ReplayTaps();
+        var virtualKeys = S.VirtualKeys;
+        for (int i = 0; i < virtualKeys.Length; i++) Raw.Keys[i] |= virtualKeys[i];
         if (virtualActive)
         {
             Raw.PointerDown = virtualDown;
@@ -102,6 +121,7 @@ public static class Input
         }
 
         Derive();
+        Controls.Derive();
     }
 
     // A tap that began and ended between two samples would otherwise never be seen: queue it and
@@ -174,4 +194,16 @@ internal sealed class InputState
     internal Vector2 PointerDelta;
     internal int QueuedTaps;
     internal int[] QueuedKeyTaps = new int[RawInput.KeyCount];
+    internal InputBindings Bindings = new();
+    internal bool[] ActionHeld = new bool[InputBindings.ActionCount];
+    internal bool[] ActionPrev = new bool[InputBindings.ActionCount];
+    internal Vector2 Aim;
+    internal float KeyAimTime;
+    internal Vector2 MenuMove;
+    internal bool StickWasOut;
+    internal int LastDeviceFrame = int.MinValue;
+    internal bool AnyInput;
+    internal Vector2 LastPointerSeen;
+    internal bool DevicePointerActivity;
+    internal bool[] VirtualKeys = new bool[RawInput.KeyCount];
 }

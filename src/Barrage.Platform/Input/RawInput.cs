@@ -41,6 +41,9 @@ public sealed class RawInput
     /// <summary>Keys held, indexed by <see cref="Key"/>.</summary>
     public bool[] Keys { get; } = new bool[KeyCount];
 
+    /// <summary>The window does not have the focus (the player switched away); false without a window.</summary>
+    public bool Unfocused { get; set; }
+
     /// <summary>Whether a gamepad is connected.</summary>
     public bool GamepadConnected { get; set; }
 

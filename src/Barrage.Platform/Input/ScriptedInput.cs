@@ -9,6 +9,10 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> keys = new();
     private readonly List<(int Frame, Vector2 Position)> quickTaps = new();
     private readonly List<(int Frame, Key Key)> quickKeys = new();
+    private readonly bool[] buttons = new bool[RawInput.ButtonCount];
+    private readonly float[] axes = new float[RawInput.AxisCount];
+    private bool padConnected;
+    private bool unfocused;
     private int next;
     private bool down;
     private Vector2 position;
@@ -60,6 +64,32 @@ public sealed class ScriptedInput : IInputSource
         else keys.Remove(key);
     }
 
+    /// <summary>Gives the window the focus or takes it away.</summary>
+    public void SetFocused(bool focused) => unfocused = !focused;
+
+    /// <summary>Plugs a gamepad in or pulls it out (its buttons and axes go back to rest when pulled).</summary>
+    public void SetGamepad(bool connected)
+    {
+        padConnected = connected;
+        if (connected) return;
+        Array.Clear(buttons);
+        Array.Clear(axes);
+    }
+
+    /// <summary>Holds or releases a pad button (plugging the pad in).</summary>
+    public void SetButton(GamepadButton button, bool held)
+    {
+        padConnected = true;
+        buttons[(int)button] = held;
+    }
+
+    /// <summary>Sets a pad axis (plugging the pad in).</summary>
+    public void SetAxis(GamepadAxis axis, float value)
+    {
+        padConnected = true;
+        axes[(int)axis] = value;
+    }
+
     /// <inheritdoc/>
     public void Sample(RawInput state)
     {
@@ -88,5 +118,10 @@ public sealed class ScriptedInput : IInputSource
         {
             if (frame == Clock.FrameCount) state.KeyTaps[(int)key] = true;
         }
+
+        state.GamepadConnected = padConnected;
+        state.Unfocused = unfocused;
+        Array.Copy(buttons, state.Buttons, buttons.Length);
+        Array.Copy(axes, state.Axes, axes.Length);
     }
 }

@@ -56,6 +56,9 @@ public static class Clock
     /// <summary>Frames since start-up; the first frame is 1.</summary>
     public static int FrameCount { get => S.FrameCount; private set => S.FrameCount = value; }
 
+    /// <summary>The real seconds the host reported for this frame, unclamped (what a replay feeds back).</summary>
+    public static double RealDeltaTime { get => S.RealDeltaTime; private set => S.RealDeltaTime = value; }
+
     /// <summary>Physics steps since start-up.</summary>
     public static long PhysicsStepCount { get => S.PhysicsStepCount; private set => S.PhysicsStepCount = value; }
 
@@ -81,6 +84,7 @@ public static class Clock
     {
         if (realElapsed < 0 || double.IsNaN(realElapsed)) realElapsed = 0;
         RealTime += realElapsed;
+        RealDeltaTime = realElapsed;
         float unscaled = (float)Math.Min(realElapsed, MaxDeltaTime);
         UnscaledDeltaTime = unscaled;
         FrameDeltaTime = unscaled * timeScale;
@@ -108,6 +112,7 @@ internal sealed class ClockState
     internal double RealTime;
     internal float FixedTime;
     internal int FrameCount;
+    internal double RealDeltaTime;
     internal long PhysicsStepCount;
     internal bool InPhysicsStep;
     internal int TargetFrameRate = -1;

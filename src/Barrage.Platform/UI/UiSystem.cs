@@ -85,6 +85,12 @@ public static class UiSystem
         }
     }
 
+    /// <summary>Number of enabled selectables (buttons, toggles, sliders) in every canvas.</summary>
+    public static int SelectableCount => Selectables.Count;
+
+    /// <summary>The enabled selectable at <paramref name="index"/> (0 to <see cref="SelectableCount"/> - 1).</summary>
+    public static Selectable SelectableAt(int index) => Selectables[index];
+
     /// <summary>Routes this frame's pointer to the widgets; runs once per frame right after input is sampled.</summary>
     internal static void ProcessInput()
     {

@@ -122,6 +122,53 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void ThePadsStartPausesAndResumes()
+    {
+        var (host, _, _, _) = Stage();
+        host.Input.SetButton(GamepadButton.Start, true);
+        host.RunFrames(1);
+        Assert.True(Pause.pause);
+        host.Input.SetButton(GamepadButton.Start, false);
+        host.RunFrames(1);
+        host.Input.SetButton(GamepadButton.Start, true);
+        host.RunFrames(1);
+        host.Input.SetButton(GamepadButton.Start, false);
+        host.RunFrames(25);
+        Assert.False(Pause.pause);
+    }
+
+    [Fact]
+    public void AWindowThatNeverHadTheFocusPlaysOn()
+    {
+        var (host, _, _, _) = Stage(focused: false);
+        host.RunFrames(30);
+        Assert.False(Pause.pause);
+        host.Input.SetFocused(true);
+        host.RunFrames(2);
+        host.Input.SetFocused(false);
+        host.RunFrames(2);
+        Assert.True(Pause.pause);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void LosingTheFocusPausesWhenTheSettingIsOn(bool setting, bool pauses)
+    {
+        var (host, _, _, _) = Stage();
+        DisplaySettings.PauseOnFocusLoss = setting;
+        host.RunFrames(2);
+        host.Input.SetFocused(false);
+        host.RunFrames(2);
+        Assert.Equal(pauses, Pause.pause);
+
+        // Coming back leaves the choice to the player: still paused (or still playing).
+        host.Input.SetFocused(true);
+        host.RunFrames(30);
+        Assert.Equal(pauses, Pause.pause);
+    }
+
+    [Fact]
     public void AnEscapeFasterThanAFramePauses()
     {
         var (host, _, _, _) = Stage();
@@ -203,9 +250,10 @@ public sealed class PauseTests
         Assert.Equal("PauseDim", hit?.Object.Name);
     }
 
-    private static (HeadlessHost Host, RecordingAudioBackend Audio, PauseButton Button, Canvas Menu) Stage()
+    private static (HeadlessHost Host, RecordingAudioBackend Audio, PauseButton Button, Canvas Menu) Stage(bool focused = true)
     {
         var host = TestGame.Start(out var audio);
+        host.Input.SetFocused(focused);
         TestGame.RegisterClip("SelectMenu", 0.2f);
         Sound.LoadSe("SelectMenu", "SelectMenu");
         var cam = SceneObject.Create<Camera>("Main Camera");

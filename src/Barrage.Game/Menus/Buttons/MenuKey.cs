@@ -26,8 +26,8 @@ public sealed class MenuKey : Behaviour
         return k;
     }
 
-    /// <summary>Whether a button can take a tap now: interactable, active, and no canvas group above it blocks taps.</summary>
-    public static bool CanTap(Button? button)
+    /// <summary>Whether a button (or any widget) can take a tap now: interactable, active, and no canvas group above it blocks taps.</summary>
+    public static bool CanTap(Selectable? button)
     {
         if (button == null || button.IsDestroyed || !button.IsInteractable()) return false;
 

@@ -62,9 +62,15 @@ public static class SettingScene
         var speed = MenuWidgets.AddButton("SightSpeedButton", root, "ADJUST", new Vector2(0.5f, 0.5f), new Vector2(124f, y), new Vector2(390f, 58f), new Color(0.32f, 0.38f, 0.48f), 24);
         speed.Object.AddComponent<SightSpeedButton>();
         y -= 80f;
-        var privacy = MenuWidgets.AddButton("PrivacyPolicyButton", root, "PRIVACY POLICY", new Vector2(0.5f, 0.5f), new Vector2(-170f, y), new Vector2(320f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
+        var privacy = MenuWidgets.AddButton("PrivacyPolicyButton", root, "PRIVACY POLICY", new Vector2(0.5f, 0.5f), new Vector2(-245f, y), new Vector2(230f, 54f), new Color(0.26f, 0.3f, 0.38f), 20);
         privacy.Object.AddComponent<PrivacyPolicyButton>().menuCanvas = canvas.Object;
-        var howTo = MenuWidgets.AddButton("HowToButton", root, "HOW TO PLAY", new Vector2(0.5f, 0.5f), new Vector2(170f, y), new Vector2(320f, 54f), new Color(0.26f, 0.3f, 0.38f), 22);
+        var display = MenuWidgets.AddButton("DisplayButton", root, "DISPLAY", new Vector2(0.5f, 0.5f), new Vector2(245f, y), new Vector2(230f, 54f), new Color(0.26f, 0.3f, 0.38f), 20);
+        display.OnClick += static () =>
+        {
+            Sound.PlaySe("SelectMenu", -1);
+            if (SceneObject.Find(DisplayPage.CanvasName) == null) DisplayPage.Open();
+        };
+        var howTo = MenuWidgets.AddButton("HowToButton", root, "HOW TO PLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(230f, 54f), new Color(0.26f, 0.3f, 0.38f), 20);
         howTo.OnClick += static () =>
         {
             Sound.PlaySe("SelectMenu", -1);
@@ -78,6 +84,13 @@ public static class SettingScene
             SaveData.reduceRoll = !SaveData.reduceRoll;
             SaveData.Save();
             SceneObject.Find("ReduceRollButton")?.Transform.FindDeep("Text")?.Object.GetComponent<Text>()?.SetText(RollCaption());
+        };
+
+        var controls = MenuWidgets.AddButton("ControlsButton", root, "CONTROLS", new Vector2(0.5f, 0f), new Vector2(-270f, 70f), new Vector2(290f, 60f), new Color(0.26f, 0.3f, 0.38f), 20);
+        controls.OnClick += static () =>
+        {
+            Sound.PlaySe("SelectMenu", -1);
+            if (SceneObject.Find(ControlsPage.CanvasName) == null) ControlsPage.Open();
         };
 
         var back = MenuWidgets.AddButton("BackButton", root, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 60f), new Color(0.32f, 0.38f, 0.48f), 26);

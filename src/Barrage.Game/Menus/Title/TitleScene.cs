@@ -48,6 +48,7 @@ public static class TitleScene
         MenuWidgets.AddLabel("Controls", root, "DRAG TO AIM   -   HOLD TO FIRE", 18, MenuArt.InkDim, new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(700f, 28f));
         MenuWidgets.AddBlack(canvas.Transform);
         SceneObject.Create<TitleScript>("TitleScript");
+        SceneObject.Create<AttractMode>("AttractMode");
     }
 
     private static Button ModeButton(string name, Transform parent, string caption, string line, Vector2 position, Color tint)
