@@ -18,12 +18,13 @@ internal sealed class CommandLine
           --autoplay [novice]    let the autoplay pilot play (novice: a newcomer's reactions and aim)
           --mode arcade|scoreattack
           --stage N              stage 1 to 4
-          --bench NAME           run a benchmark (physics, render, effects, stage1) and print its figures
+          --bench NAME           run a benchmark (physics, render, effects, stage1, startup) and print its figures
           --short                with --bench: a few seconds of the same work, to check it still runs
           --log-state            print the run's state as one JSON line per second and at exit
           --windowed WxH         window size (default 1280x720)
           --fullscreen           start in borderless full screen
           --export-sounds DIR    write every synthesised sound as WAV into DIR
+          --probe-startup        say when the first frame is done and when the title takes input, then stop
           --help                 show this text
         """;
 
@@ -67,6 +68,9 @@ internal sealed class CommandLine
 
     public string? ExportSounds { get; private set; }
 
+    /// <summary>Prints the start-up bench's two lines (first frame, title takes input) and stops.</summary>
+    public bool ProbeStartup { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -104,6 +108,7 @@ internal sealed class CommandLine
                 case "--verbose": c.Verbose = true; break;
                 case "--fullscreen": c.FullScreen = true; break;
                 case "--short": c.ShortBench = true; break;
+                case "--probe-startup": c.ProbeStartup = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--scene": c.Scene = Next() ?? Missing(a, ref error); break;
                 case "--prefs": c.PrefsDir = Next() ?? Missing(a, ref error); break;

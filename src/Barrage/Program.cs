@@ -52,6 +52,7 @@ internal static class Program
         }
 
         var log = cl.LogState ? new StateLog(Console.Out) : null;
+        var probe = cl.ProbeStartup ? new StartupProbe(Console.Out) : null;
         var options = new RunOptions
         {
             Frames = cl.Frames,
@@ -62,7 +63,7 @@ internal static class Program
             FullScreen = cl.FullScreen,
         };
 
-        int code = cl.Headless ? RunHeadless(cl, scene, options, log, game) : RunDesktop(cl, scene, options, log);
+        int code = cl.Headless ? RunHeadless(cl, scene, options, log, probe, game) : RunDesktop(cl, scene, options, log, probe);
         log?.AtExit();
         return code;
     }
@@ -83,7 +84,7 @@ internal static class Program
         return true;
     }
 
-    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, EngineContext game)
+    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, StartupProbe? probe, EngineContext game)
     {
         if (cl.Screenshot != null)
         {
@@ -91,6 +92,8 @@ internal static class Program
             return 2;
         }
 
+        // A probe that never sees the title take input still ends.
+        if (options.Frames == 0 && options.Seconds == 0 && probe != null) options.Seconds = 30;
         if (options.Frames == 0 && options.Seconds == 0)
         {
             options.Seconds = 60;
@@ -103,12 +106,13 @@ internal static class Program
         {
             host.Host.Frame(host.FrameTime);
             log?.AfterFrame();
+            if (probe?.AfterFrame() == true) break;
         }
 
         return 0;
     }
 
-    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log)
+    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log, StartupProbe? probe)
     {
         Rng.Seed(cl.Seed);
 
@@ -116,7 +120,7 @@ internal static class Program
         options.StopRequested = () =>
         {
             log?.AfterFrame();
-            return false;
+            return probe?.AfterFrame() == true;
         };
         Screen.SetSize(options.Width, options.Height);
         SceneManager.LoadSceneNow(scene);
