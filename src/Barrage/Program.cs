@@ -28,9 +28,11 @@ internal static class Program
         // Said now, not at the first save minutes into a run: a --prefs that is no folder stops here.
         if (!CheckPrefs(cl.PrefsDir)) return 2;
 
-        // The sounds take seconds to synthesise one after another; all of them start now on worker threads, so
-        // the title waits only for what is not finished by the time it loads its catalogue.
-        SoundLibrary.Prewarm(SoundLibrary.Names);
+        // The sounds take seconds to synthesise; all of them start now on worker threads, read from the user's
+        // cache when a launch before made them, so the title waits only for a sound it plays before it is ready.
+        string? cacheFolder = SoundCache.DefaultFolder();
+        var soundCache = cacheFolder != null ? new SoundCache(cacheFolder, static m => Console.Error.WriteLine("Barrage: " + m)) : null;
+        SoundLibrary.Prewarm(SoundLibrary.Names, soundCache);
 
         // One game per process; the host runs the context the registrations went into.
         var game = EngineContext.StartNew();
@@ -43,6 +45,7 @@ internal static class Program
             NovicePilot = cl.AutoplaySkill == "novice",
             HowToCard = !cl.Autoplay && !cl.Headless,
             PrefsDir = cl.PrefsDir,
+            SoundCache = soundCache,
         });
         string scene = cl.Scene ?? GameSetup.DefaultScene;
         if (!SceneManager.IsRegistered(scene))
