@@ -43,11 +43,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         filters = new PhysicsFilters(this, J.NarrowPhaseFilter);
         J.NarrowPhaseFilter = filters;
         J.BroadPhaseFilter = filters;
+        J.DynamicTree.Filter = TreeFilter;
         InitQueries();
         WarmArbiters();
 
         // Cameras hide objects behind scenery with this ray test; render code never sees physics types.
         Occlusion.Raycast ??= SceneryRay;
+    }
+
+    /// <summary>
+    /// Which shape pairs the broadphase keeps as candidates. Jitter keeps every pair of overlapping bounds, scenery
+    /// against scenery included: a stage's triangles made hundreds of thousands of pairs that no step could use (two
+    /// static bodies never touch), swept each step until the tree pruned them a slice at a time. Static pairs are
+    /// never kept; a parked body is made static only after its shapes are off it.
+    /// </summary>
+    private static bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is Jitter2.Collision.Shapes.RigidBodyShape sa && b is Jitter2.Collision.Shapes.RigidBodyShape sb &&
+            sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
+        return World.DefaultDynamicTreeFilter(a, b);
     }
 
     private static bool SceneryRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Transform? hit)

@@ -44,30 +44,34 @@ public static class Stage1Bench
     {
         ArgumentNullException.ThrowIfNull(log);
         var figures = new List<(string, double, string)>();
-        RunHeadless(log, figures, shortRun ? ShortWarmup : Warmup, shortRun ? ShortMaxFrames : MaxFrames);
+
+        // The sounds as a launch of the game has them: from the user's cache, made on worker threads when missing.
+        var sounds = SoundCache.ForUser(log.WriteLine);
+        SoundLibrary.Prewarm(SoundLibrary.Names, sounds);
+        RunHeadless(sounds, log, figures, shortRun ? ShortWarmup : Warmup, shortRun ? ShortMaxFrames : MaxFrames);
         figures.Add(("rss_mib", Environment.WorkingSet / (1024.0 * 1024.0), "MiB"));
-        RunTitle(log, figures, shortRun ? ShortTitleFrames : TitleFrames);
+        RunTitle(sounds, log, figures, shortRun ? ShortTitleFrames : TitleFrames);
         if (headless) log.WriteLine("stage1 bench: --headless: update figures only, no render figures");
-        else RunWindowed(log, figures, shortRun ? ShortRenderWarmup : RenderWarmup, shortRun ? ShortRenderFrames : RenderFrames);
+        else RunWindowed(sounds, log, figures, shortRun ? ShortRenderWarmup : RenderWarmup, shortRun ? ShortRenderFrames : RenderFrames);
         return figures;
     }
 
-    private static void StartStage()
+    private static void StartStage(SoundCache? sounds)
     {
-        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true, PrefsDir = BenchPrefs() });
+        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true, PrefsDir = BenchPrefs(), SoundCache = sounds });
         SceneManager.LoadSceneNow(GameSetup.DefaultScene);
     }
 
     // The bench keeps its records away from the player's.
     private static string BenchPrefs() => Path.Combine(Path.GetTempPath(), "barrage-bench-prefs");
 
-    private static void RunHeadless(TextWriter log, List<(string, double, string)> figures, int warmup, int maxFrames)
+    private static void RunHeadless(SoundCache? sounds, TextWriter log, List<(string, double, string)> figures, int warmup, int maxFrames)
     {
         var timed = new TimedRenderer(new SceneRenderer());
         var host = new HeadlessHost(1280, 720, Seed, (float)FrameTime, timed);
         var wall = Stopwatch.StartNew();
         var sw = Stopwatch.StartNew();
-        StartStage();
+        StartStage(sounds);
         double loadMs = sw.Elapsed.TotalMilliseconds;
         log.WriteLine($"stage1 bench: Arcade stage 1, autoplay, seed {Seed}, headless at 1/60 s; {warmup} warm-up frames, then measured to the stage clear or frame {maxFrames}");
 
@@ -130,7 +134,7 @@ public static class Stage1Bench
         figures.Add(("objects_peak", peakObjects, ""));
     }
 
-    private static void RunWindowed(TextWriter log, List<(string, double, string)> figures, int renderWarmup, int renderFrames)
+    private static void RunWindowed(SoundCache? sounds, TextWriter log, List<(string, double, string)> figures, int renderWarmup, int renderFrames)
     {
         EngineContext.StartNew();
 
@@ -148,7 +152,7 @@ public static class Stage1Bench
             var timed = new TimedRenderer(new SceneRenderer(backend));
             var host = new GameHost(null, timed);
             Rng.Seed(Seed);
-            StartStage();
+            StartStage(sounds);
             log.WriteLine($"stage1 bench: the same fight drawn at 1280x720, {renderWarmup} warm-up and {renderFrames} measured frames");
             var opening = new double[Math.Min(LoadFrames, renderWarmup)];
             var sw = new Stopwatch();
@@ -197,11 +201,11 @@ public static class Stage1Bench
     }
 
     // The title's backdrop flies over a built stage: the same load stall, measured the same way.
-    private static void RunTitle(TextWriter log, List<(string, double, string)> figures, int frames)
+    private static void RunTitle(SoundCache? sounds, TextWriter log, List<(string, double, string)> figures, int frames)
     {
         var timed = new TimedRenderer(new SceneRenderer());
         var host = new HeadlessHost(1280, 720, Seed, (float)FrameTime, timed);
-        GameSetup.Register(new GameOptions { PrefsDir = BenchPrefs() });
+        GameSetup.Register(new GameOptions { PrefsDir = BenchPrefs(), SoundCache = sounds });
         var sw = Stopwatch.StartNew();
         SceneManager.LoadSceneNow(TitleScene.Name);
         double loadMs = sw.Elapsed.TotalMilliseconds;

@@ -63,6 +63,13 @@ public sealed class SoundCache
         return string.IsNullOrWhiteSpace(root) ? null : Path.Combine(root, "barrage", "sounds");
     }
 
+    /// <summary>The cache in <see cref="DefaultFolder"/>, or null when the user has no cache folder.</summary>
+    public static SoundCache? ForUser(Action<string> log)
+    {
+        string? folder = DefaultFolder();
+        return folder != null ? new SoundCache(folder, log) : null;
+    }
+
     /// <summary>The file that holds <paramref name="name"/> ("Bgm/Boss" lives in "Bgm-Boss.pcm").</summary>
     public string PathOf(string name) => Path.Combine(Folder, name.Replace('/', '-').Replace('\\', '-') + ".pcm");
 
