@@ -382,6 +382,39 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         syncNeeded = true;
     }
 
+    /// <summary>
+    /// Puts the waiting colliders that no rigid body can ever own (none up their hierarchy) into the world now, in the
+    /// order they came, as the first step would; the rest wait for it.
+    /// </summary>
+    private void HomeScenery()
+    {
+        if (pending.Count == 0) return;
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.World == this && !c.Homed && !HasBodyAbove(c)) HomeCollider(c);
+            else pending[kept++] = c;
+        }
+
+        pending.RemoveRange(kept, pending.Count - kept);
+        syncNeeded = true;
+    }
+
+    private static bool HasBodyAbove(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.Object.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody) return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A collider's size or centre changed.</summary>
     internal void MarkShapesChanged(Collider c)
     {
@@ -411,6 +444,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal static void OnSceneLoaded()
     {
+        // Scenery goes in while the scene loads, not on its first frame: a stage has about 100,000 triangles.
+        Active?.HomeScenery();
         if (Survivors.Count == 0) return;
         var list = Survivors.ToArray();
         Survivors.Clear();
