@@ -393,8 +393,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         for (int i = 0; i < pending.Count; i++)
         {
             var c = pending[i];
-            if (c.World == this && !c.Homed && !HasBodyAbove(c)) HomeCollider(c);
-            else pending[kept++] = c;
+            if (c.World == this && !c.Homed && !HasBodyAbove(c))
+            {
+                HomeCollider(c);
+
+                // Asleep at once: a new static body wakes only to be put to sleep by the first step, which would
+                // refresh the bounds of every triangle on the way.
+                var shapes = c.ShapeList;
+                for (int k = 0; k < shapes.Count; k++) J.DynamicTree.DeactivateProxy(shapes[k]);
+            }
+            else
+            {
+                pending[kept++] = c;
+            }
         }
 
         pending.RemoveRange(kept, pending.Count - kept);
