@@ -71,11 +71,33 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         }
     }
 
+    /// <summary>
+    /// A box that holds every shaped vertex, from the rest pose's bounds plus each weighted shape's range of offsets,
+    /// so culling never evaluates the shape: only drawing does. It can be looser than the shaped mesh's own bounds.
+    /// </summary>
     internal override Bounds ComputeWorldBounds()
     {
-        var m = DrawnMesh;
+        var m = Mesh;
         if (m == null) return new Bounds { Center = Transform.Position };
-        return m.Bounds.Transformed(Transform.LocalToWorld);
+        var local = m.Bounds;
+        if (m.BlendShapeCount > 0)
+        {
+            EnsureWeights(m);
+            Vector3 lo = local.Min, hi = local.Max;
+            for (int s = 0; s < m.BlendShapeCount; s++)
+            {
+                float w = weights[s] * 0.01f;
+                if (w == 0f) continue;
+                var shape = m.GetBlendShape(s);
+                Vector3 a = shape.DeltaMin * w, b = shape.DeltaMax * w;
+                lo += Vector3.Min(a, b);
+                hi += Vector3.Max(a, b);
+            }
+
+            local = Bounds.FromMinMax(lo, hi);
+        }
+
+        return local.Transformed(Transform.LocalToWorld);
     }
 
     private static void Evaluate(Mesh source, Mesh target, float[] weights)

@@ -51,6 +51,18 @@ public sealed class BlendShapeTests
         // The shared mesh keeps its own shape; the bounds follow the shaped one.
         Assert.Equal(new Vector3(0.5f, 0.5f, 0f), r.Mesh.Vertices[1]);
         Assert.Equal(MathF.Max(0.5f, topRight.Y), r.WorldBounds.Max.Y, 5);
+
+        // Culling takes its box from the offsets' ranges, never evaluating the shape: it must still hold every
+        // shaped vertex wherever the renderer stands.
+        r.Transform.Position = new Vector3(3f, -2f, 7f);
+        r.Transform.EulerAngles = new Vector3(20f, 75f, -10f);
+        var box = r.WorldBounds;
+        box.Extents += new Vector3(1e-4f);
+        foreach (var v in baked.Vertices)
+        {
+            var w = Vector3.Transform(v, r.Transform.LocalToWorld);
+            Assert.True(box.Contains(w), $"{w} outside {box}");
+        }
     }
 
     [Fact]
