@@ -20,6 +20,9 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>Creates a renderer drawing through <paramref name="backend"/> (null: notifications only).</summary>
     public SceneRenderer(IGraphicsBackend? backend = null) => Backend = backend;
 
+    /// <summary>Called with each camera's sorted list just before the back-end draws it (for benchmarks that replay it).</summary>
+    public Action<CameraPass, RenderList>? ListReady { get; set; }
+
     /// <summary>The GPU side, or null.</summary>
     public IGraphicsBackend? Backend { get; set; }
 
@@ -79,6 +82,7 @@ public sealed class SceneRenderer : IFrameRenderer
 
             list.Finish();
             DrawCount += list.Items.Length;
+            ListReady?.Invoke(pass, list);
             Backend.DrawCamera(pass, list);
         }
 
