@@ -293,4 +293,15 @@ internal sealed class RenderStamps
     internal List<CameraPass> Deferred = new();
     internal int DeferredCount;
     internal int DeferredStamp = -1;
+
+    // Shaped copies of blend-shape meshes that no renderer holds, by the mesh they copy.
+    private readonly Dictionary<Mesh, Stack<Mesh>> shaped = new(ReferenceEqualityComparer.Instance);
+
+    internal Mesh? TakeShaped(Mesh source) => shaped.TryGetValue(source, out var s) && s.Count > 0 ? s.Pop() : null;
+
+    internal void ReturnShaped(Mesh source, Mesh copy)
+    {
+        if (!shaped.TryGetValue(source, out var s)) shaped[source] = s = new Stack<Mesh>();
+        s.Push(copy);
+    }
 }

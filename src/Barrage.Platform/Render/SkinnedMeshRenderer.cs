@@ -55,7 +55,8 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
             if (AllZero()) return m;
             if (evaluated == null || evaluatedFrom != m)
             {
-                evaluated = m.Clone(m.Name + " (shaped)").MarkDynamic();
+                ReturnShaped();
+                evaluated = EngineContext.Current.RenderStamps.TakeShaped(m) ?? m.Clone(m.Name + " (shaped)").MarkDynamic();
                 evaluatedFrom = m;
                 dirty = true;
             }
@@ -141,6 +142,23 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
 
         target.RecalculateBounds();
         target.MarkChanged();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        ReturnShaped();
+    }
+
+    // Effects come and go by the hundred: the shaped copy goes back for the next renderer of the same mesh, with
+    // its GPU buffers, instead of a new copy per effect.
+    private void ReturnShaped()
+    {
+        if (evaluated != null && evaluatedFrom != null) EngineContext.Current.RenderStamps.ReturnShaped(evaluatedFrom, evaluated);
+        evaluated = null;
+        evaluatedFrom = null;
+        evaluatedVersion = -1;
     }
 
     private void EnsureWeights(Mesh m)

@@ -88,4 +88,32 @@ public sealed class BlendShapeTests
         Assert.Equal(0f, r.GetBlendShapeWeight(7));
         Assert.Equal(-1, r.Mesh!.GetBlendShapeIndex("Missing"));
     }
+
+    [Fact]
+    public void A_shaped_copy_freed_by_a_destroyed_renderer_serves_the_next_one_with_its_own_weights()
+    {
+        var gpu = new RecordingGraphics();
+        var host = new HeadlessHost(renderer: new SceneRenderer(gpu));
+        var cam = SceneObject.Create<Camera>("Cam");
+        cam.Transform.Position = new Vector3(0f, 0f, -5f);
+        var first = NewShaped();
+        first.Material!.DoubleSided = true;
+        first.SetBlendShapeWeight(0, 100f);
+        host.RunFrames(1);
+        var copy = first.DrawnMesh;
+        Assert.NotSame(first.Mesh, copy);
+
+        var mesh = first.Mesh!;
+        SceneObject.Destroy(first.Object);
+        host.RunFrames(1);
+        var second = SceneObject.Create<SkinnedMeshRenderer>("Again");
+        second.Mesh = mesh;
+        second.Material = new Material("Again") { DoubleSided = true };
+        second.SetBlendShapeWeight(0, 25f);
+        host.RunFrames(1);
+
+        Assert.Same(copy, second.DrawnMesh);
+        Assert.Equal(1f, gpu.Cameras[0].Draws.Single().Positions[1].Y, 5);
+        Assert.Equal(0.5f, mesh.Vertices[1].Y, 5);
+    }
 }
