@@ -31,7 +31,7 @@ internal static class Program
         // The sounds take seconds to synthesise; all of them start now on worker threads, read from the user's
         // cache when a launch before made them, so the title waits only for a sound it plays before it is ready.
         var soundCache = SoundCache.ForUser(static m => Console.Error.WriteLine("Barrage: " + m));
-        SoundLibrary.Prewarm(SoundLibrary.Names, soundCache);
+        SoundLibrary.Prewarm(SoundLibrary.Names, soundCache, loadEffects: !cl.Headless);
 
         // One game per process; the host runs the context the registrations went into.
         var game = EngineContext.StartNew();

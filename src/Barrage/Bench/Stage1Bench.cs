@@ -51,8 +51,17 @@ public static class Stage1Bench
         RunHeadless(sounds, log, figures, shortRun ? ShortWarmup : Warmup, shortRun ? ShortMaxFrames : MaxFrames);
         figures.Add(("rss_mib", Environment.WorkingSet / (1024.0 * 1024.0), "MiB"));
         RunTitle(sounds, log, figures, shortRun ? ShortTitleFrames : TitleFrames);
-        if (headless) log.WriteLine("stage1 bench: --headless: update figures only, no render figures");
-        else RunWindowed(sounds, log, figures, shortRun ? ShortRenderWarmup : RenderWarmup, shortRun ? ShortRenderFrames : RenderFrames);
+        if (headless)
+        {
+            log.WriteLine("stage1 bench: --headless: update figures only, no render figures");
+        }
+        else
+        {
+            // The window's game gets its sounds as a windowed launch does, the effects read ahead.
+            SoundLibrary.Prewarm(SoundLibrary.Names, sounds, loadEffects: true);
+            RunWindowed(sounds, log, figures, shortRun ? ShortRenderWarmup : RenderWarmup, shortRun ? ShortRenderFrames : RenderFrames);
+        }
+
         return figures;
     }
 

@@ -50,24 +50,30 @@ public static class SoundLibrary
     /// of one of them only waits for what is not finished yet. With a <paramref name="cache"/>, a sound found there
     /// is only opened (its samples are read when first needed) and one made afresh is written there.
     /// </summary>
-    public static void Prewarm(IEnumerable<string> names, SoundCache? cache = null)
+    /// <remarks>
+    /// With <paramref name="loadEffects"/> the effects' samples are read too (a game with a sound card plays them
+    /// within seconds, and a first play should not read a file); music is read when a track first plays.
+    /// </remarks>
+    public static void Prewarm(IEnumerable<string> names, SoundCache? cache = null, bool loadEffects = false)
     {
         ArgumentNullException.ThrowIfNull(names);
         foreach (string name in names)
         {
             if (!Contains(name)) throw new ArgumentException($"no sound named \"{name}\"", nameof(names));
             var job = Warming.GetOrAdd(name, static (n, c) => new Lazy<AudioClip>(() => Make(n, c), LazyThreadSafetyMode.ExecutionAndPublication), cache);
-            ThreadPool.QueueUserWorkItem(static j =>
+            bool load = loadEffects && !name.StartsWith(MusicFolder, StringComparison.Ordinal);
+            ThreadPool.QueueUserWorkItem(static w =>
             {
                 // a failure is rethrown to the caller of Render, not on the worker
                 try
                 {
-                    _ = j.Value;
+                    var clip = w.Job.Value;
+                    if (w.Load) _ = clip.Samples;
                 }
                 catch (Exception)
                 {
                 }
-            }, job, preferLocal: false);
+            }, (Job: job, Load: load), preferLocal: false);
         }
     }
 
