@@ -29,4 +29,7 @@ public sealed class GameOptions
 
     /// <summary>Folder whose WAV files replace synthesised sounds at the same relative path.</summary>
     public string? UserContentDir { get; init; }
+
+    /// <summary>Where rendered sounds are kept between launches; none (every sound is synthesised) when null.</summary>
+    public SoundCache? SoundCache { get; init; }
 }

@@ -6,10 +6,11 @@ using static Raylib_cs.Raylib;
 namespace Barrage.Platform.Desktop;
 
 /// <summary>
-/// The render benchmark's yardstick: a bare raylib loop that clears to the sky's horizon colour and draws every
-/// opaque mesh renderer of the loaded scene as uploaded meshes with the same shaders, light and fog, repeats of a
-/// mesh and material with one instanced call. It has no sky gradient, culling, sorting, effects or game update:
-/// those are what our renderer adds. The scene is read once, when it is made.
+/// The render benchmark's yardstick: a bare raylib loop that replays what the game's renderer drew (a
+/// <see cref="RenderCapture"/>): per captured frame and camera, the same meshes with the same transforms, colours,
+/// blending and shading flags, on the same shaders, light and fog, with each run of one mesh and colour in a row drawn
+/// by one instanced call. It has no culling, sorting, batching, sky, texture or interface work: those are what our
+/// renderer adds. Everything is uploaded when it is made.
 /// </summary>
 public sealed unsafe class BareRaylibLoop : IDisposable
 {
@@ -17,17 +18,18 @@ public sealed unsafe class BareRaylibLoop : IDisposable
     private readonly RL.Shader shaderInst;
     private readonly RL.Material mat;
     private readonly RL.Material matInst;
-    private readonly int tintLoc;
-    private readonly int tintLocInst;
-    private readonly List<(GpuMesh Mesh, Vector4 Tint, Matrix4x4[] Transforms)> uploads = new();
-    private readonly RL.Camera3D cam3;
+    private readonly Locations plain;
+    private readonly Locations inst;
+    private readonly Dictionary<Mesh, GpuMesh> uploads = new(ReferenceEqualityComparer.Instance);
+    private readonly List<List<(Matrix4x4 View, Matrix4x4 Projection, Vector3 Position, Run[] Runs)>> frames = new();
     private readonly RL.Color clear;
     private readonly Stopwatch sw = new();
+    private int next;
 
-    /// <summary>Uploads the opaque meshes of the scene as seen by <paramref name="camera"/>; needs the open window.</summary>
-    public BareRaylibLoop(Camera camera)
+    /// <summary>Uploads everything the capture drew; needs the open window.</summary>
+    public BareRaylibLoop(RenderCapture capture)
     {
-        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(capture);
         shaderInst = LoadShaderFromMemory(GlShaders.VertexInstanced, GlShaders.Fragment);
         shaderInst.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shaderInst, "instanceTransform");
         shader = LoadShaderFromMemory(GlShaders.Vertex, GlShaders.Fragment);
@@ -43,76 +45,44 @@ public sealed unsafe class BareRaylibLoop : IDisposable
         float fogMode = !settings.FogEnabled ? 0f : settings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
         foreach (var s in new[] { shader, shaderInst })
         {
-            SetShaderValue(s, GetShaderLocation(s, "shading"), new Vector4(1f, 1f, 0f, 0f), RL.ShaderUniformDataType.Vec4);
             SetShaderValue(s, GetShaderLocation(s, "texTransform"), new Vector4(1f, 1f, 0f, 0f), RL.ShaderUniformDataType.Vec4);
             SetShaderValue(s, GetShaderLocation(s, "lightDir"), light != null ? Vector3.Normalize(light.Direction) : -Vector3.UnitY, RL.ShaderUniformDataType.Vec3);
             SetShaderValue(s, GetShaderLocation(s, "lightColor"), new Vector3(lightColor.R, lightColor.G, lightColor.B), RL.ShaderUniformDataType.Vec3);
             SetShaderValue(s, GetShaderLocation(s, "ambient"), new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B), RL.ShaderUniformDataType.Vec3);
-            SetShaderValue(s, GetShaderLocation(s, "viewPos"), camera.Transform.Position, RL.ShaderUniformDataType.Vec3);
             SetShaderValue(s, GetShaderLocation(s, "fogColor"), settings.FogColor.ToVector4(), RL.ShaderUniformDataType.Vec4);
             SetShaderValue(s, GetShaderLocation(s, "fogParams"), new Vector4(settings.FogStart, settings.FogEnd, settings.FogDensity, fogMode), RL.ShaderUniformDataType.Vec4);
         }
 
-        tintLoc = GetShaderLocation(shader, "tint");
-        tintLocInst = GetShaderLocation(shaderInst, "tint");
+        plain = new Locations(GetShaderLocation(shader, "tint"), GetShaderLocation(shader, "shading"), GetShaderLocation(shader, "viewPos"));
+        inst = new Locations(GetShaderLocation(shaderInst, "tint"), GetShaderLocation(shaderInst, "shading"), GetShaderLocation(shaderInst, "viewPos"));
 
-        var groups = new Dictionary<(Mesh, Material), List<Matrix4x4>>();
-        foreach (var r in RenderRegistry.Renderers)
+        foreach (var frame in capture.Frames)
         {
-            if (r is not MeshRenderer mr || mr.Mesh == null || mr.Material is not { Blend: BlendMode.Opaque } m) continue;
-            var key = (mr.Mesh, m);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
-            list.Add(Matrix4x4.Transpose(mr.Transform.LocalToWorld));
+            var cams = new List<(Matrix4x4, Matrix4x4, Vector3, Run[])>();
+            foreach (var cam in frame.Cameras) cams.Add((cam.View, cam.Projection, cam.Position, MakeRuns(cam.Draws)));
+            frames.Add(cams);
         }
 
-        foreach (var kv in groups)
-        {
-            var gm = new GpuMesh();
-            gm.Sync(kv.Key.Item1);
-            uploads.Add((gm, kv.Key.Item2.Color.ToVector4(), kv.Value.ToArray()));
-            DrawCalls += gm.ChunkCount;
-        }
-
-        var t = camera.Transform;
-        cam3 = new RL.Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, RL.CameraProjection.Perspective);
         var sky = settings.SkyHorizon;
         clear = new RL.Color(Color.ToByte(sky.R), Color.ToByte(sky.G), Color.ToByte(sky.B), (byte)255);
     }
 
-    /// <summary>GL draw calls per frame.</summary>
-    public int DrawCalls { get; }
+    /// <summary>GL draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
 
-    /// <summary>Draws one frame and shows it; returns its milliseconds.</summary>
+    /// <summary>Draws the next captured frame (they repeat in turn) and shows it; returns its milliseconds.</summary>
     public double Frame()
     {
         sw.Restart();
+        DrawCalls = 0;
         BeginDrawing();
         ClearBackground(clear);
-        BeginMode3D(cam3);
-        // raylib's own frame is right-handed: mirror x so world +x shows on the right, and cull the other side.
-        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        RL.Rlgl.Scalef(-1f, 1f, 1f);
-        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        RL.Rlgl.SetCullFace(0);
-        foreach (var (gm, tint, transforms) in uploads)
+        if (frames.Count > 0)
         {
-            for (int c = 0; c < gm.ChunkCount; c++)
-            {
-                if (transforms.Length > 1)
-                {
-                    SetShaderValue(shaderInst, tintLocInst, tint, RL.ShaderUniformDataType.Vec4);
-                    fixed (Matrix4x4* p = transforms) DrawMeshInstanced(gm[c], matInst, p, transforms.Length);
-                }
-                else
-                {
-                    SetShaderValue(shader, tintLoc, tint, RL.ShaderUniformDataType.Vec4);
-                    DrawMesh(gm[c], mat, transforms[0]);
-                }
-            }
+            foreach (var (view, projection, position, runs) in frames[next]) DrawCamera(view, projection, position, runs);
+            next = (next + 1) % frames.Count;
         }
 
-        EndMode3D();
-        RL.Rlgl.SetCullFace(1);
         EndDrawing();
         return sw.Elapsed.TotalMilliseconds;
     }
@@ -120,9 +90,105 @@ public sealed unsafe class BareRaylibLoop : IDisposable
     /// <summary>Frees the uploads and shaders.</summary>
     public void Dispose()
     {
-        foreach (var (gm, _, _) in uploads) gm.Dispose();
+        foreach (var gm in uploads.Values) gm.Dispose();
         uploads.Clear();
         UnloadShader(shader);
         UnloadShader(shaderInst);
     }
+
+    private void DrawCamera(Matrix4x4 view, Matrix4x4 projection, Vector3 position, Run[] runs)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.SetCullFace(0);
+        SetShaderValue(shader, plain.ViewPos, position, RL.ShaderUniformDataType.Vec3);
+        SetShaderValue(shaderInst, inst.ViewPos, position, RL.ShaderUniformDataType.Vec3);
+        var blend = BlendMode.Opaque;
+        foreach (var run in runs)
+        {
+            if (run.Blend != blend)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                blend = run.Blend;
+                if (blend == BlendMode.Opaque)
+                {
+                    RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+                    RL.Rlgl.EnableDepthMask();
+                }
+                else
+                {
+                    RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+                    RL.Rlgl.DisableDepthMask();
+                }
+            }
+
+            var shading = new Vector4(run.Lit ? 1f : 0f, run.Fog ? 1f : 0f, run.Blend == BlendMode.Additive ? 1f : 0f, 0f);
+            if (run.Transforms.Length > 1)
+            {
+                SetShaderValue(shaderInst, inst.Tint, run.Tint, RL.ShaderUniformDataType.Vec4);
+                SetShaderValue(shaderInst, inst.Shading, shading, RL.ShaderUniformDataType.Vec4);
+                fixed (Matrix4x4* p = run.Transforms)
+                {
+                    for (int c = 0; c < run.Mesh.ChunkCount; c++) DrawMeshInstanced(run.Mesh[c], matInst, p, run.Transforms.Length);
+                }
+            }
+            else
+            {
+                SetShaderValue(shader, plain.Tint, run.Tint, RL.ShaderUniformDataType.Vec4);
+                SetShaderValue(shader, plain.Shading, shading, RL.ShaderUniformDataType.Vec4);
+                for (int c = 0; c < run.Mesh.ChunkCount; c++) DrawMesh(run.Mesh[c], mat, run.Transforms[0]);
+            }
+
+            DrawCalls += run.Mesh.ChunkCount;
+        }
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.SetCullFace(1);
+    }
+
+    // Opaque draws of one mesh and colour in a row become one instanced run; blended ones keep their order, one each.
+    private Run[] MakeRuns(List<RenderCapture.Draw> draws)
+    {
+        var runs = new List<Run>();
+        for (int i = 0; i < draws.Count;)
+        {
+            var d = draws[i];
+            int j = i + 1;
+            if (d.Blend == BlendMode.Opaque)
+            {
+                while (j < draws.Count && draws[j].Mesh == d.Mesh && draws[j].Tint == d.Tint && draws[j].Blend == d.Blend && draws[j].Lit == d.Lit && draws[j].Fog == d.Fog) j++;
+            }
+
+            var gm = Upload(d.Mesh);
+            if (gm.ChunkCount > 0)
+            {
+                var transforms = new Matrix4x4[j - i];
+                for (int k = i; k < j; k++) transforms[k - i] = Matrix4x4.Transpose(draws[k].World);
+                runs.Add(new Run(gm, d.Tint, d.Blend, d.Lit, d.Fog, transforms));
+            }
+
+            i = j;
+        }
+
+        return runs.ToArray();
+    }
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        if (uploads.TryGetValue(mesh, out var gm)) return gm;
+        gm = new GpuMesh();
+        gm.Sync(mesh);
+        uploads[mesh] = gm;
+        return gm;
+    }
+
+    private readonly record struct Locations(int Tint, int Shading, int ViewPos);
+
+    private readonly record struct Run(GpuMesh Mesh, Vector4 Tint, BlendMode Blend, bool Lit, bool Fog, Matrix4x4[] Transforms);
 }

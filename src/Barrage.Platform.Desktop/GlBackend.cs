@@ -19,7 +19,7 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuTexture> textures = new();
     private readonly List<GpuTarget> targets = new();
-    private Matrix4x4[] instances = new Matrix4x4[256];
+    private Matrix4x4[] instances = new Matrix4x4[2048];
     private RL.Shader shader;
     private RL.Shader shaderInstanced;
     private RL.Shader shaderSky;

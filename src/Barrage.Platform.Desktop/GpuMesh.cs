@@ -66,8 +66,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (chunks.Count != 1 || vCount > capacityVertices || iCount > capacityIndices)
         {
             Release();
-            capacityVertices = Math.Max(64, NextPow2(vCount));
-            capacityIndices = Math.Max(96, NextPow2(iCount));
+            // As big as the CPU side's buffers (sized for a busy frame), so the GPU copy is made once.
+            capacityVertices = Math.Max(64, NextPow2(Math.Max(vCount, Math.Min(mesh.Vertices.Length, MaxChunkVertices))));
+            capacityIndices = Math.Max(96, NextPow2(Math.Max(iCount, mesh.Indices.Length)));
             var m = new RL.Mesh(capacityVertices, capacityIndices / 3);
             m.AllocVertices();
             m.AllocNormals();

@@ -37,11 +37,14 @@ internal static class BenchCommand
             case "effects":
                 figures = Bench.EffectsBench.Run(output, shortRun);
                 break;
+            case "startup":
+                figures = Bench.StartupBench.Run(output, shortRun, headless);
+                break;
             case "stage1":
                 figures = Bench.Stage1Bench.Run(output, shortRun, headless);
                 break;
             default:
-                Console.Error.WriteLine($"Barrage: unknown benchmark \"{name}\" (physics, render, effects, stage1)");
+                Console.Error.WriteLine($"Barrage: unknown benchmark \"{name}\" (physics, render, effects, stage1, startup)");
                 return 2;
         }
 

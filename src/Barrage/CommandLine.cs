@@ -20,7 +20,7 @@ internal sealed class CommandLine
           --give-up              the autoplay pilot answers No to a continue instead of watching the video
           --mode arcade|scoreattack
           --stage N              stage 1 to 4
-          --bench NAME           run a benchmark (physics, render, effects, stage1) and print its figures
+          --bench NAME           run a benchmark (physics, render, effects, stage1, startup) and print its figures
           --short                with --bench: a few seconds of the same work, to check it still runs
           --log-state            print the run's state as one JSON line per second and at exit
           --windowed WxH         window size (default: the size it was left at, first 1280x720)
@@ -28,6 +28,7 @@ internal sealed class CommandLine
           --export-sounds DIR    write every synthesised sound as WAV into DIR
           --record FILE          write the run's start and its input per frame to FILE at exit
           --replay FILE          play a recorded run back exactly (with or without --headless)
+          --probe-startup        say when the first frame is done and when the title takes input, then stop
           --help                 show this text
         """;
 
@@ -76,6 +77,9 @@ internal sealed class CommandLine
     public bool FullScreen { get; private set; }
 
     public string? ExportSounds { get; private set; }
+
+    /// <summary>Prints the start-up bench's two lines (first frame, title takes input) and stops.</summary>
+    public bool ProbeStartup { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -139,6 +143,7 @@ internal sealed class CommandLine
                 case "--verbose": c.Verbose = true; break;
                 case "--fullscreen": c.FullScreen = true; break;
                 case "--short": c.ShortBench = true; break;
+                case "--probe-startup": c.ProbeStartup = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--scene": c.Scene = Next() ?? Missing(a, ref error); break;
                 case "--prefs": c.PrefsDir = Next() ?? Missing(a, ref error); break;

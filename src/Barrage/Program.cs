@@ -62,9 +62,10 @@ internal static class Program
         // Said now, not at the first save minutes into a run: a --prefs that is no folder stops here.
         if (!CheckPrefs(cl.PrefsDir)) return 2;
 
-        // The sounds take seconds to synthesise one after another; all of them start now on worker threads, so
-        // the title waits only for what is not finished by the time it loads its catalogue.
-        SoundLibrary.Prewarm(SoundLibrary.Names);
+        // The sounds take seconds to synthesise; all of them start now on worker threads, read from the user's
+        // cache when a launch before made them, so the title waits only for a sound it plays before it is ready.
+        var soundCache = SoundCache.ForUser(static m => Console.Error.WriteLine("Barrage: " + m));
+        SoundLibrary.Prewarm(SoundLibrary.Names, soundCache, loadEffects: !cl.Headless);
 
         // One game per process; the host runs the context the registrations went into.
         var game = EngineContext.StartNew();
@@ -79,6 +80,7 @@ internal static class Program
             PilotGivesUp = cl.GiveUp,
             HowToCard = cl.HowToCard,
             PrefsDir = cl.PrefsDir,
+            SoundCache = soundCache,
         });
         string scene = cl.Scene ?? GameSetup.DefaultScene;
         if (!SceneManager.IsRegistered(scene))
@@ -88,6 +90,7 @@ internal static class Program
         }
 
         var log = cl.LogState ? new StateLog(Console.Out) : null;
+        var probe = cl.ProbeStartup ? new StartupProbe(Console.Out) : null;
         var options = new RunOptions
         {
             Frames = cl.Frames,
@@ -130,7 +133,7 @@ internal static class Program
         if (recording != null || player != null)
             options.WrapInput = inner => player != null ? player : new ReplayRecorder(inner, recording!);
 
-        int code = cl.Headless ? RunHeadless(cl, scene, options, log, game, player) : RunDesktop(cl, scene, options, log, player);
+        int code = cl.Headless ? RunHeadless(cl, scene, options, log, probe, game, player) : RunDesktop(cl, scene, options, log, probe, player);
         log?.AtExit();
         if (recording != null && cl.Record != null && !ReplayCommand.Save(recording, cl.Record)) code = code == 0 ? 1 : code;
         if (player != null && !player.Finished) Console.Error.WriteLine($"Barrage: the replay stopped after {player.Position} of {replay!.FrameCount} frames");
@@ -153,7 +156,7 @@ internal static class Program
         return true;
     }
 
-    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, EngineContext game, ReplayPlayer? player)
+    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, StartupProbe? probe, EngineContext game, ReplayPlayer? player)
     {
         if (cl.Screenshot != null)
         {
@@ -161,6 +164,8 @@ internal static class Program
             return 2;
         }
 
+        // A probe that never sees the title take input still ends.
+        if (options.Frames == 0 && options.Seconds == 0 && probe != null) options.Seconds = 30;
         if (options.Frames == 0 && options.Seconds == 0 && player == null)
         {
             options.Seconds = 60;
@@ -174,12 +179,13 @@ internal static class Program
         {
             host.Host.Frame(options.NextFrameTime?.Invoke() ?? host.FrameTime);
             log?.AfterFrame();
+            if (probe?.AfterFrame() == true) break;
         }
 
         return 0;
     }
 
-    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log, ReplayPlayer? player)
+    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log, StartupProbe? probe, ReplayPlayer? player)
     {
         Rng.Seed(cl.Seed);
 
@@ -187,7 +193,7 @@ internal static class Program
         options.StopRequested = () =>
         {
             log?.AfterFrame();
-            return player?.Finished == true;
+            return player?.Finished == true || probe?.AfterFrame() == true;
         };
         Screen.SetSize(options.Width, options.Height);
         SceneManager.LoadSceneNow(scene);

@@ -11,12 +11,15 @@ public static class ContentRegistry
     public const string SoundFolder = "Sounds/";
 
     /// <summary>Registers everything, with user replacements from the run's content folder.</summary>
-    public static void RegisterAll() => RegisterAll(GameSetup.Options.UserContentDir);
+    public static void RegisterAll() => RegisterAll(GameSetup.Options.UserContentDir, GameSetup.Options.SoundCache);
 
-    /// <summary>Registers everything; a WAV under <paramref name="userContentDir"/> at an asset's path replaces it.</summary>
-    public static void RegisterAll(string? userContentDir)
+    /// <summary>
+    /// Registers everything; a WAV under <paramref name="userContentDir"/> at an asset's path replaces it, and sounds
+    /// are read from <paramref name="soundCache"/> when it holds them.
+    /// </summary>
+    public static void RegisterAll(string? userContentDir, SoundCache? soundCache = null)
     {
-        SoundLibrary.RegisterAll((name, make) => RegisterSound(name, make, userContentDir));
+        SoundLibrary.RegisterAll((name, make) => RegisterSound(name, make, userContentDir), soundCache);
         EffectContent.RegisterAll();
         ShotContent.RegisterAll();
         AirContent.RegisterAll();

@@ -374,26 +374,38 @@ public sealed class Sound
         for (int i = 0; i < SE_CHANNEL; i++) _sourceSeArray[i]!.MixGain = _userVolumeSe * _trimSe[i];
     }
 
-    // One catalogue entry; the clip is null when nothing playable is registered at the path.
+    // One catalogue entry; the clip is null when nothing playable is registered at the path. It is loaded on its
+    // first play, so the title waits for no sound it does not play.
     private sealed class _Data
     {
+        private AudioClip? _clip;
+        private bool _loaded;
+
         public _Data(string key, string resName)
         {
             Key = key;
             ResName = resourceFolder + resName;
-            Clip = Resources.Load<AudioClip>(ResName);
             Mix = MixTargets.Find(resName);
             TrimGain = Mix?.TrimGain ?? 1f;
-
-            // Playing it still reports true, silently; say once why it is silent.
-            if (Clip == null) EngineLog.WarnOnce("Sound.missing." + ResName, $"sound \"{key}\": no audio clip at \"{ResName}\"; it plays silence");
         }
 
         public string Key { get; }
 
         public string ResName { get; }
 
-        public AudioClip? Clip { get; }
+        public AudioClip? Clip
+        {
+            get
+            {
+                if (_loaded) return _clip;
+                _loaded = true;
+                _clip = Resources.Load<AudioClip>(ResName);
+
+                // Playing it still reports true, silently; say once why it is silent.
+                if (_clip == null) EngineLog.WarnOnce("Sound.missing." + ResName, $"sound \"{Key}\": no audio clip at \"{ResName}\"; it plays silence");
+                return _clip;
+            }
+        }
 
         // The clip's row of the mix (null for a clip the mix does not know): its trim and its dip of the music.
         public MixTarget? Mix { get; }

@@ -20,8 +20,12 @@ public sealed partial class StageWorldBuilder
     private void BuildTerrain(Transform root)
     {
         var obj = new SceneObject("Terrain", root) { Layer = Layer("BGDirt"), Tag = "BGDirt" };
-        var col = obj.AddComponent<TerrainCollider>();
-        col.SetHeights(terrain.Heights, terrain.CountX, terrain.CountZ, terrain.CellSize, terrain.Origin);
+        if (sceneryColliders)
+        {
+            var col = obj.AddComponent<TerrainCollider>();
+            col.SetHeights(terrain.Heights, terrain.CountX, terrain.CountZ, terrain.CellSize, terrain.Origin);
+        }
+
         var mat = Material.CreateLit(Color.White, "Terrain");
         int cellsX = terrain.CountX - 1, cellsZ = terrain.CountZ - 1;
         var b = new MeshBuilder();

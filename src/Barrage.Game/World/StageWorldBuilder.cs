@@ -26,8 +26,11 @@ public sealed partial class StageWorldBuilder
     private Material sceneryMaterial = null!;
     private StageWorld result = null!;
 
-    private StageWorldBuilder(StageData data)
+    private readonly bool sceneryColliders;
+
+    private StageWorldBuilder(StageData data, bool sceneryColliders)
     {
+        this.sceneryColliders = sceneryColliders;
         this.data = data;
         world = data.World;
         terrain = new StageTerrain(world);
@@ -35,14 +38,18 @@ public sealed partial class StageWorldBuilder
         regionsX = (terrain.CountX - 2) / ChunkCells + 1;
         regionsZ = (terrain.CountZ - 2) / ChunkCells + 1;
         regions = new LowPoly[regionsX * regionsZ];
-        for (int i = 0; i < regions.Length; i++) regions[i] = new LowPoly(new MeshBuilder()) { Collide = new MeshBuilder() };
+        for (int i = 0; i < regions.Length; i++) regions[i] = new LowPoly(new MeshBuilder()) { Collide = sceneryColliders ? new MeshBuilder() : null };
     }
 
-    /// <summary>Builds the world into the active scene and returns its root component.</summary>
-    public static StageWorld Build(StageData data)
+    /// <summary>
+    /// Builds the world into the active scene and returns its root component. Without <paramref name="sceneryColliders"/>
+    /// the ground and the scenery meshes get no colliders (a view that nothing flies into, shoots or sees through needs
+    /// none, and they are about 100,000 triangles for the physics to take in); props and the sea keep theirs.
+    /// </summary>
+    public static StageWorld Build(StageData data, bool sceneryColliders = true)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return new StageWorldBuilder(data).BuildAll();
+        return new StageWorldBuilder(data, sceneryColliders).BuildAll();
     }
 
     private static int Layer(string name) => Layers.NameToLayer(name);
@@ -109,7 +116,7 @@ public sealed partial class StageWorldBuilder
             mr.Mesh = r.Render.ToMesh(o.Name);
             mr.Material = sceneryMaterial;
             result.MeshCount++;
-            if (r.Collide!.VertexCount > 0)
+            if (r.Collide is { VertexCount: > 0 })
             {
                 var mc = o.AddComponent<MeshCollider>();
                 var cm = r.Collide.ToMesh(o.Name + "Collider");

@@ -43,11 +43,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         filters = new PhysicsFilters(this, J.NarrowPhaseFilter);
         J.NarrowPhaseFilter = filters;
         J.BroadPhaseFilter = filters;
+        J.DynamicTree.Filter = TreeFilter;
         InitQueries();
         WarmArbiters();
 
         // Cameras hide objects behind scenery with this ray test; render code never sees physics types.
         Occlusion.Raycast ??= SceneryRay;
+    }
+
+    /// <summary>
+    /// Which shape pairs the broadphase keeps as candidates. Jitter keeps every pair of overlapping bounds, scenery
+    /// against scenery included: a stage's triangles made hundreds of thousands of pairs that no step could use (two
+    /// static bodies never touch), swept each step until the tree pruned them a slice at a time. Static pairs are
+    /// never kept; a parked body is made static only after its shapes are off it.
+    /// </summary>
+    private static bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is Jitter2.Collision.Shapes.RigidBodyShape sa && b is Jitter2.Collision.Shapes.RigidBodyShape sb &&
+            sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
+        return World.DefaultDynamicTreeFilter(a, b);
     }
 
     private static bool SceneryRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Transform? hit)
@@ -368,6 +382,50 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         syncNeeded = true;
     }
 
+    /// <summary>
+    /// Puts the waiting colliders that no rigid body can ever own (none up their hierarchy) into the world now, in the
+    /// order they came, as the first step would; the rest wait for it.
+    /// </summary>
+    private void HomeScenery()
+    {
+        if (pending.Count == 0) return;
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.World == this && !c.Homed && !HasBodyAbove(c))
+            {
+                HomeCollider(c);
+
+                // Asleep at once: a new static body wakes only to be put to sleep by the first step, which would
+                // refresh the bounds of every triangle on the way.
+                var shapes = c.ShapeList;
+                for (int k = 0; k < shapes.Count; k++) J.DynamicTree.DeactivateProxy(shapes[k]);
+            }
+            else
+            {
+                pending[kept++] = c;
+            }
+        }
+
+        pending.RemoveRange(kept, pending.Count - kept);
+        syncNeeded = true;
+    }
+
+    private static bool HasBodyAbove(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.Object.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody) return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A collider's size or centre changed.</summary>
     internal void MarkShapesChanged(Collider c)
     {
@@ -397,6 +455,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal static void OnSceneLoaded()
     {
+        // Scenery goes in while the scene loads, not on its first frame: a stage has about 100,000 triangles.
+        Active?.HomeScenery();
         if (Survivors.Count == 0) return;
         var list = Survivors.ToArray();
         Survivors.Clear();

@@ -324,6 +324,19 @@ public sealed class Mesh
         return array;
     }
 
-    /// <summary>One blend-shape target.</summary>
-    internal sealed record BlendShape(string Name, Vector3[] Positions, Vector3[]? Normals);
+    /// <summary>One blend-shape target, with the range of its offsets (each axis), for bounds that need no evaluation.</summary>
+    internal sealed record BlendShape(string Name, Vector3[] Positions, Vector3[]? Normals)
+    {
+        public Vector3 DeltaMin { get; } = Range(Positions, true);
+
+        public Vector3 DeltaMax { get; } = Range(Positions, false);
+
+        private static Vector3 Range(Vector3[] d, bool min)
+        {
+            if (d.Length == 0) return Vector3.Zero;
+            var r = d[0];
+            for (int i = 1; i < d.Length; i++) r = min ? Vector3.Min(r, d[i]) : Vector3.Max(r, d[i]);
+            return r;
+        }
+    }
 }

@@ -15,14 +15,30 @@ public sealed class RenderList
 
     private readonly Dictionary<Material, Batch> batchByMaterial = new();
     private readonly List<Batch> batchPool = new();
-    private DrawItem[] items = new DrawItem[256];
-    private long[] keys = new long[256];
-    private int[] order = new int[256];
-    private DrawItem[] sorted = new DrawItem[256];
+    // Sized for a busy stage at the start, so a fight that grows never grows them mid-frame.
+    private const int PresizedDraws = 2048;
+    private const int PresizedBatches = 24;
+    private const int PresizedBatchVertices = 2048;
+
+    private DrawItem[] items = new DrawItem[PresizedDraws];
+    private long[] keys = new long[PresizedDraws];
+    private int[] order = new int[PresizedDraws];
+    private DrawItem[] sorted = new DrawItem[PresizedDraws];
     private int count;
     private int sortedCount;
     private int batchesUsed;
     private CameraPass? pass;
+
+    /// <summary>An empty list with its buffers and batch meshes made.</summary>
+    public RenderList()
+    {
+        for (int i = 0; i < PresizedBatches; i++)
+        {
+            var b = new Batch(i);
+            b.Mesh.EnsureCapacity(PresizedBatchVertices, PresizedBatchVertices * 3 / 2);
+            batchPool.Add(b);
+        }
+    }
 
     /// <summary>The sorted draws of the last finished camera.</summary>
     public ReadOnlySpan<DrawItem> Items => sorted.AsSpan(0, sortedCount);

@@ -17,7 +17,19 @@ public abstract class Renderer : Behaviour
     /// True when some camera had it in view during the last render. The scenery test runs only for objects that
     /// listen for "about to be drawn" (it costs a ray cast), so for those it also means not hidden by scenery.
     /// </summary>
-    public bool IsVisible => VisibleFrame >= 0 && VisibleFrame == SceneRenderer.LastRenderStamp;
+    /// <remarks>
+    /// Without a graphics back-end, renderers whose objects do not listen are culled only when this is asked, against
+    /// the last render's cameras and the box the renderer has then.
+    /// </remarks>
+    public bool IsVisible
+    {
+        get
+        {
+            int stamp = SceneRenderer.LastRenderStamp;
+            if (VisibleFrame >= 0 && VisibleFrame == stamp) return true;
+            return SceneRenderer.SeenByKeptPasses(this, stamp);
+        }
+    }
 
     /// <summary>The box around what is drawn, in world space.</summary>
     public Bounds WorldBounds => ComputeWorldBounds();
@@ -25,6 +37,9 @@ public abstract class Renderer : Behaviour
     internal int RegistryIndex { get; set; } = -1;
 
     internal int VisibleFrame { get; set; } = -1;
+
+    // The render whose kept passes were last asked about this renderer.
+    internal int DeferredChecked { get; set; } = -1;
 
     /// <summary>A material of this renderer's own: a copy of the shared one, made on first call, so changes stay local.</summary>
     public Material GetOwnMaterial()

@@ -20,6 +20,9 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>Creates a renderer drawing through <paramref name="backend"/> (null: notifications only).</summary>
     public SceneRenderer(IGraphicsBackend? backend = null) => Backend = backend;
 
+    /// <summary>Called with each camera's sorted list just before the back-end draws it (for benchmarks that replay it).</summary>
+    public Action<CameraPass, RenderList>? ListReady { get; set; }
+
     /// <summary>The GPU side, or null.</summary>
     public IGraphicsBackend? Backend { get; set; }
 
@@ -47,16 +50,29 @@ public sealed class SceneRenderer : IFrameRenderer
         CamerasDrawn = 0;
         VisibleCount = 0;
         DrawCount = 0;
+        var deferred = S.Deferred;
+        S.DeferredCount = 0;
+        S.DeferredStamp = Backend == null ? stamp : -1;
         for (int ci = 0; ci < cameras.Count; ci++)
         {
             var cam = cameras[ci];
             if (!cam.IsActiveAndEnabled) continue;
             if (cam.TargetTexture is { IsReleased: true }) continue;
             if (cam.Viewport.Width <= 0f || cam.Viewport.Height <= 0f) continue;
+            if (Backend == null)
+            {
+                // Nothing draws: only objects that listen are culled now; the pass is kept for IsVisible asked later.
+                if (S.DeferredCount == deferred.Count) deferred.Add(new CameraPass());
+                var kept = deferred[S.DeferredCount++];
+                kept.Setup(cam, stamp, settings, light);
+                CullListeners(cam, kept);
+                CamerasDrawn++;
+                continue;
+            }
+
             pass.Setup(cam, stamp, settings, light);
             CullAndNotify(cam);
             CamerasDrawn++;
-            if (Backend == null) continue;
             list.Begin(pass);
             for (int i = 0; i < candidates.Count; i++)
             {
@@ -66,6 +82,7 @@ public sealed class SceneRenderer : IFrameRenderer
 
             list.Finish();
             DrawCount += list.Items.Length;
+            ListReady?.Invoke(pass, list);
             Backend.DrawCamera(pass, list);
         }
 
@@ -172,16 +189,67 @@ public sealed class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            if (cam.OcclusionMask != 0 && IsOccluded(cam, r)) continue;
+            if (cam.OcclusionMask != 0 && IsOccluded(cam, pass, r)) continue;
             r.VisibleFrame = pass.Stamp;
             Notify(r.Object, cam);
         }
     }
 
-    private bool IsOccluded(Camera cam, Renderer r)
+    private static bool IsOccluded(Camera cam, CameraPass pass, Renderer r)
     {
         var target = r.BoundsForRender(pass.Stamp).Center;
         return Occlusion.IsBlocked(pass.Position, target, cam.OcclusionMask, r.Object);
+    }
+
+    // The headless cull: the same tests and notifications, in the same order, for the renderers whose objects listen.
+    private void CullListeners(Camera cam, CameraPass kept)
+    {
+        int mask = cam.CullingMask;
+        var all = RenderRegistry.Renderers;
+        candidates.Clear();
+        candidates.EnsureCapacity(all.Count);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            var obj = r.Object;
+            if ((mask & (1 << (obj.Layer & 31))) == 0 || !HasListeners(obj)) continue;
+            if (!kept.InFrustum(r.BoundsForRender(kept.Stamp))) continue;
+            candidates.Add(r);
+        }
+
+        VisibleCount += candidates.Count;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var r = candidates[i];
+            if (!r.IsActiveAndEnabled || !HasListeners(r.Object)) continue;
+            if (cam.OcclusionMask != 0 && IsOccluded(cam, kept, r)) continue;
+            r.VisibleFrame = kept.Stamp;
+            Notify(r.Object, cam);
+        }
+    }
+
+    /// <summary>
+    /// Whether a renderer that the last headless render did not cull (its object listens to nothing) was in view of
+    /// one of that render's cameras, tested now against the kept passes. False once a render with a back-end ran.
+    /// </summary>
+    internal static bool SeenByKeptPasses(Renderer r, int stamp)
+    {
+        var s = S;
+        if (s.DeferredStamp != stamp || r.DeferredChecked == stamp) return false;
+        r.DeferredChecked = stamp;
+
+        // A listening object's renderer had its full test (with the scenery) in the render itself.
+        if (!r.IsActiveAndEnabled || HasListeners(r.Object)) return false;
+        int layerBit = 1 << (r.Object.Layer & 31);
+        for (int i = 0; i < s.DeferredCount; i++)
+        {
+            var p = s.Deferred[i];
+            if ((p.Camera.CullingMask & layerBit) == 0 || !p.InFrustum(r.BoundsForRender(stamp))) continue;
+            r.VisibleFrame = stamp;
+            return true;
+        }
+
+        return false;
     }
 
     private static bool HasListeners(SceneObject obj)
@@ -220,4 +288,20 @@ public sealed class SceneRenderer : IFrameRenderer
 internal sealed class RenderStamps
 {
     internal int LastRenderStamp;
+
+    // The camera passes of the last headless render, for renderers whose visibility is asked after it.
+    internal List<CameraPass> Deferred = new();
+    internal int DeferredCount;
+    internal int DeferredStamp = -1;
+
+    // Shaped copies of blend-shape meshes that no renderer holds, by the mesh they copy.
+    private readonly Dictionary<Mesh, Stack<Mesh>> shaped = new(ReferenceEqualityComparer.Instance);
+
+    internal Mesh? TakeShaped(Mesh source) => shaped.TryGetValue(source, out var s) && s.Count > 0 ? s.Pop() : null;
+
+    internal void ReturnShaped(Mesh source, Mesh copy)
+    {
+        if (!shaped.TryGetValue(source, out var s)) shaped[source] = s = new Stack<Mesh>();
+        s.Push(copy);
+    }
 }

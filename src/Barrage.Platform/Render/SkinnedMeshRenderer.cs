@@ -55,7 +55,8 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
             if (AllZero()) return m;
             if (evaluated == null || evaluatedFrom != m)
             {
-                evaluated = m.Clone(m.Name + " (shaped)").MarkDynamic();
+                ReturnShaped();
+                evaluated = EngineContext.Current.RenderStamps.TakeShaped(m) ?? m.Clone(m.Name + " (shaped)").MarkDynamic();
                 evaluatedFrom = m;
                 dirty = true;
             }
@@ -71,11 +72,33 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         }
     }
 
+    /// <summary>
+    /// A box that holds every shaped vertex, from the rest pose's bounds plus each weighted shape's range of offsets,
+    /// so culling never evaluates the shape: only drawing does. It can be looser than the shaped mesh's own bounds.
+    /// </summary>
     internal override Bounds ComputeWorldBounds()
     {
-        var m = DrawnMesh;
+        var m = Mesh;
         if (m == null) return new Bounds { Center = Transform.Position };
-        return m.Bounds.Transformed(Transform.LocalToWorld);
+        var local = m.Bounds;
+        if (m.BlendShapeCount > 0)
+        {
+            EnsureWeights(m);
+            Vector3 lo = local.Min, hi = local.Max;
+            for (int s = 0; s < m.BlendShapeCount; s++)
+            {
+                float w = weights[s] * 0.01f;
+                if (w == 0f) continue;
+                var shape = m.GetBlendShape(s);
+                Vector3 a = shape.DeltaMin * w, b = shape.DeltaMax * w;
+                lo += Vector3.Min(a, b);
+                hi += Vector3.Max(a, b);
+            }
+
+            local = Bounds.FromMinMax(lo, hi);
+        }
+
+        return local.Transformed(Transform.LocalToWorld);
     }
 
     private static void Evaluate(Mesh source, Mesh target, float[] weights)
@@ -119,6 +142,23 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
 
         target.RecalculateBounds();
         target.MarkChanged();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        ReturnShaped();
+    }
+
+    // Effects come and go by the hundred: the shaped copy goes back for the next renderer of the same mesh, with
+    // its GPU buffers, instead of a new copy per effect.
+    private void ReturnShaped()
+    {
+        if (evaluated != null && evaluatedFrom != null) EngineContext.Current.RenderStamps.ReturnShaped(evaluatedFrom, evaluated);
+        evaluated = null;
+        evaluatedFrom = null;
+        evaluatedVersion = -1;
     }
 
     private void EnsureWeights(Mesh m)

@@ -33,17 +33,25 @@ public sealed class BenchShortModeTests
             // The render bench measures nothing but drawing: without a window it cannot run (tested below).
             "render",
             "",
-            "frame_ms_median frame_ms_p99 update_ms_median render_ms_median render_ms_p99 present_ms_median baseline_ms_median " +
-            "baseline_ms_p99 ratio alloc_bytes_per_frame gen0_collections objects",
-            "objects"
+            "frame_ms_median frame_ms_p99 baseline_ms_median baseline_ms_p99 ratio alloc_bytes_per_frame gen0_collections draws " +
+            "gl_draw_calls bare_gl_draw_calls",
+            "draws gl_draw_calls bare_gl_draw_calls"
         },
         {
             "stage1",
-            "update_ms_median update_ms_p99 update_ms_max cull_ms_median alloc_bytes_per_frame gen0_collections measured_frames " +
-            "cleared clear_s missiles_launched missiles_peak objects_peak",
+            "load_ms first_frame_ms first300_worst_ms first300_over_2x_steady update_ms_median update_ms_p99 update_ms_max " +
+            "cull_ms_median update_cull_ms_median update_cull_ms_p99 speed_x alloc_bytes_per_frame gen0_collections measured_frames " +
+            "cleared clear_s missiles_launched missiles_peak objects_peak rss_mib title_load_ms title_first_frame_ms " +
+            "title_first300_worst_ms title_steady_ms_median title_first300_over_2x_steady",
             "window_frame_ms_median window_frame_ms_p99 window_update_ms_median render_ms_median render_ms_p99 present_ms_median " +
-            "window_alloc_bytes_per_frame gl_draw_calls",
-            "measured_frames objects_peak gl_draw_calls"
+            "window_alloc_bytes_per_frame gl_draw_calls window_first_frame_ms window_first300_worst_ms window_rss_mib",
+            "measured_frames objects_peak gl_draw_calls first_frame_ms speed_x rss_mib title_first_frame_ms"
+        },
+        {
+            "startup",
+            "headless_first_frame_ms headless_input_ms headless_cold_first_frame_ms headless_cold_input_ms",
+            "window_first_frame_ms window_input_ms window_cold_first_frame_ms window_cold_input_ms",
+            "headless_input_ms headless_cold_input_ms window_input_ms"
         },
     };
 

@@ -8,5 +8,5 @@ internal static class RenderedSounds
 {
     private static readonly ConcurrentDictionary<string, AudioClip> Clips = new();
 
-    public static AudioClip Get(string name) => Clips.GetOrAdd(name, SoundLibrary.Render);
+    public static AudioClip Get(string name) => Clips.GetOrAdd(name, static n => SoundLibrary.Render(n));
 }

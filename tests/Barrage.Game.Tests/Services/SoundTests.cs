@@ -253,6 +253,35 @@ public sealed class SoundTests
         Assert.False(Sound.PlayBgm("Shot"));
     }
 
+    // The title loads the catalogue at launch: a clip is made (synthesised, or read from the cache) only when first played.
+    [Fact]
+    public void The_catalogue_makes_no_clip_until_it_first_plays()
+    {
+        TestGame.Start(out var audio);
+        var made = new Dictionary<string, int>();
+        foreach (string name in SoundLibrary.Names)
+        {
+            string n = name;
+            made[n] = 0;
+            Resources.Register("Sounds/" + n, () =>
+            {
+                made[n]++;
+                return new AudioClip(n, new float[500], 1, 1000);
+            });
+        }
+
+        Sound.LoadCatalogue();
+        Assert.All(made, kv => Assert.Equal(0, kv.Value));
+
+        Assert.True(Sound.PlaySe("Shot", -1));
+        Assert.True(Sound.PlaySe("Shot", 2));
+        Assert.True(Sound.PlayBgm("Stage01"));
+        Assert.Equal(new[] { "Bgm/Stage01", "Shot", "Shot" }, audio.SoundingClips().Order());
+        Assert.Equal(1, made["Shot"]);
+        Assert.Equal(1, made["Bgm/Stage01"]);
+        Assert.Equal(2, made.Values.Sum());
+    }
+
     private static HeadlessHost StartMix(out RecordingAudioBackend audio)
     {
         var host = Start(out audio);

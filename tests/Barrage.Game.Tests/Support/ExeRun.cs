@@ -12,6 +12,9 @@ internal readonly record struct ExeResult(int Code, string Stdout, string Stderr
 /// <summary>The built game in a process of its own: <c>dotnet Barrage.dll args…</c> from the test output folder.</summary>
 internal sealed class ExeRun : IDisposable
 {
+    // Runs of the game keep their rendered sounds here, never in the user's own cache folder.
+    private static readonly string ScratchCache = Path.Combine(Path.GetTempPath(), "barrage-test-cache");
+
     private readonly Process process;
     private readonly Task<string> stdout;
     private readonly Task<string> stderr;
@@ -38,6 +41,7 @@ internal sealed class ExeRun : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.Environment["XDG_CACHE_HOME"] = ScratchCache;
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return new ExeRun(Process.Start(psi)!);

@@ -51,6 +51,18 @@ public sealed class BlendShapeTests
         // The shared mesh keeps its own shape; the bounds follow the shaped one.
         Assert.Equal(new Vector3(0.5f, 0.5f, 0f), r.Mesh.Vertices[1]);
         Assert.Equal(MathF.Max(0.5f, topRight.Y), r.WorldBounds.Max.Y, 5);
+
+        // Culling takes its box from the offsets' ranges, never evaluating the shape: it must still hold every
+        // shaped vertex wherever the renderer stands.
+        r.Transform.Position = new Vector3(3f, -2f, 7f);
+        r.Transform.EulerAngles = new Vector3(20f, 75f, -10f);
+        var box = r.WorldBounds;
+        box.Extents += new Vector3(1e-4f);
+        foreach (var v in baked.Vertices)
+        {
+            var w = Vector3.Transform(v, r.Transform.LocalToWorld);
+            Assert.True(box.Contains(w), $"{w} outside {box}");
+        }
     }
 
     [Fact]
@@ -75,5 +87,33 @@ public sealed class BlendShapeTests
         Assert.Throws<ArgumentOutOfRangeException>(() => r.SetBlendShapeWeight(2, 10f));
         Assert.Equal(0f, r.GetBlendShapeWeight(7));
         Assert.Equal(-1, r.Mesh!.GetBlendShapeIndex("Missing"));
+    }
+
+    [Fact]
+    public void A_shaped_copy_freed_by_a_destroyed_renderer_serves_the_next_one_with_its_own_weights()
+    {
+        var gpu = new RecordingGraphics();
+        var host = new HeadlessHost(renderer: new SceneRenderer(gpu));
+        var cam = SceneObject.Create<Camera>("Cam");
+        cam.Transform.Position = new Vector3(0f, 0f, -5f);
+        var first = NewShaped();
+        first.Material!.DoubleSided = true;
+        first.SetBlendShapeWeight(0, 100f);
+        host.RunFrames(1);
+        var copy = first.DrawnMesh;
+        Assert.NotSame(first.Mesh, copy);
+
+        var mesh = first.Mesh!;
+        SceneObject.Destroy(first.Object);
+        host.RunFrames(1);
+        var second = SceneObject.Create<SkinnedMeshRenderer>("Again");
+        second.Mesh = mesh;
+        second.Material = new Material("Again") { DoubleSided = true };
+        second.SetBlendShapeWeight(0, 25f);
+        host.RunFrames(1);
+
+        Assert.Same(copy, second.DrawnMesh);
+        Assert.Equal(1f, gpu.Cameras[0].Draws.Single().Positions[1].Y, 5);
+        Assert.Equal(0.5f, mesh.Vertices[1].Y, 5);
     }
 }

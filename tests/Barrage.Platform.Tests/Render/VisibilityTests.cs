@@ -78,6 +78,38 @@ public sealed class VisibilityTests : IDisposable
         Assert.Equal(expected, w.GetComponent<MeshRenderer>()!.IsVisible);
     }
 
+    public static TheoryData<string, Vector3, int, bool> Plain => new()
+    {
+        // name, position, layer, expected IsVisible; the camera sees layers 0 and 3
+        { "ahead", new(0f, 0f, 10f), 0, true },
+        { "behind the camera", new(0f, 0f, -10f), 0, false },
+        { "beyond the far plane", new(0f, 0f, 700f), 0, false },
+        { "ahead on a layer the camera sees", new(0f, 0f, 10f), 3, true },
+        { "ahead on a layer it does not see", new(0f, 0f, 10f), 5, false },
+    };
+
+    // Without a back-end a renderer nobody listens to is culled only when asked; with one, in the render. Same answers.
+    [Theory]
+    [MemberData(nameof(Plain))]
+    public void A_renderer_without_listeners_is_visible_alike_with_and_without_a_backend(string name, Vector3 position, int layer, bool expected)
+    {
+        foreach (bool drawn in new[] { false, true })
+        {
+            var host = new HeadlessHost(1280, 720, renderer: new SceneRenderer(drawn ? new RecordingGraphics() : null));
+            var cam = SceneObject.Create<Camera>("Main Camera");
+            cam.FarClip = 500f;
+            cam.CullingMask = (1 << 0) | (1 << 3);
+            var r = SceneObject.Create<MeshRenderer>(name);
+            r.Mesh = MeshBuilder.Cube();
+            r.Material = new Material(name);
+            r.Transform.Position = position;
+            r.Object.Layer = layer;
+            host.RunFrames(2);
+            Assert.True(expected == r.IsVisible, $"{name}, drawn {drawn}");
+            Assert.True(expected == r.IsVisible, $"{name}, asked again, drawn {drawn}");
+        }
+    }
+
     [Fact]
     public void SceneryOnlyHidesForCamerasThatTestItsLayers()
     {

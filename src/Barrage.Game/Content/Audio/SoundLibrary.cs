@@ -46,35 +46,53 @@ public static class SoundLibrary
     public static bool IsLooping(string name) => name == "Jet" || name.StartsWith(MusicFolder, StringComparison.Ordinal);
 
     /// <summary>
-    /// Starts rendering the named sounds on worker threads (the music takes seconds), so a later
-    /// <see cref="Render"/> of one of them only waits for what is not finished yet.
+    /// Starts making the named sounds on worker threads (the music takes seconds), so a later <see cref="Render"/>
+    /// of one of them only waits for what is not finished yet. With a <paramref name="cache"/>, a sound found there
+    /// is only opened (its samples are read when first needed) and one made afresh is written there.
     /// </summary>
-    public static void Prewarm(IEnumerable<string> names)
+    /// <remarks>
+    /// With <paramref name="loadEffects"/> the effects' samples are read too (a game with a sound card plays them
+    /// within seconds, and a first play should not read a file); music is read when a track first plays.
+    /// </remarks>
+    public static void Prewarm(IEnumerable<string> names, SoundCache? cache = null, bool loadEffects = false)
     {
         ArgumentNullException.ThrowIfNull(names);
         foreach (string name in names)
         {
             if (!Contains(name)) throw new ArgumentException($"no sound named \"{name}\"", nameof(names));
-            var job = Warming.GetOrAdd(name, n => new Lazy<AudioClip>(() => RenderNow(n), LazyThreadSafetyMode.ExecutionAndPublication));
-            ThreadPool.QueueUserWorkItem(static j =>
+            var job = Warming.GetOrAdd(name, static (n, c) => new Lazy<AudioClip>(() => Make(n, c), LazyThreadSafetyMode.ExecutionAndPublication), cache);
+            bool load = loadEffects && !name.StartsWith(MusicFolder, StringComparison.Ordinal);
+            ThreadPool.QueueUserWorkItem(static w =>
             {
                 // a failure is rethrown to the caller of Render, not on the worker
                 try
                 {
-                    _ = j.Value;
+                    var clip = w.Job.Value;
+                    if (w.Load) _ = clip.Samples;
                 }
                 catch (Exception)
                 {
                 }
-            }, job, preferLocal: false);
+            }, (Job: job, Load: load), preferLocal: false);
         }
     }
 
-    /// <summary>Renders a catalogue sound: mono effects, stereo jingles and music.</summary>
-    public static AudioClip Render(string name)
+    /// <summary>Renders a catalogue sound: mono effects, stereo jingles and music; read from <paramref name="cache"/> when it holds it.</summary>
+    public static AudioClip Render(string name, SoundCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return Warming.TryRemove(name, out var job) ? job.Value : RenderNow(name);
+        return Warming.TryRemove(name, out var job) ? job.Value : Make(name, cache);
+    }
+
+    private static AudioClip Make(string name, SoundCache? cache)
+    {
+        if (cache == null) return RenderNow(name);
+        if (!Contains(name)) return RenderNow(name); // says what is known
+        var cached = cache.TryLoad(name, ContentRegistry.SoundFolder + name, SampleRate, () => RenderNow(name));
+        if (cached != null) return cached;
+        var made = RenderNow(name);
+        cache.Store(name, made);
+        return made;
     }
 
     private static AudioClip RenderNow(string name)
@@ -90,14 +108,14 @@ public static class SoundLibrary
         return new AudioClip(ContentRegistry.SoundFolder + name, samples, channels, SampleRate);
     }
 
-    /// <summary>Hands every catalogue name with a factory that renders it when first called.</summary>
-    public static void RegisterAll(Action<string, Func<AudioClip>> register)
+    /// <summary>Hands every catalogue name with a factory that renders it (or reads it from <paramref name="cache"/>) when first called.</summary>
+    public static void RegisterAll(Action<string, Func<AudioClip>> register, SoundCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(register);
         foreach (string name in AllNames)
         {
             string n = name;
-            register(n, () => Render(n));
+            register(n, () => Render(n, cache));
         }
     }
 

@@ -27,7 +27,8 @@ public static class MenuBackdrop
         StageWorld world;
         try
         {
-            world = StageWorldBuilder.Build(StageFile.Load(StageFile.PathOf(WorldPreviewScene.StageFileName)));
+            // A view only: its camera tests no sight lines and nothing moves through it, so the ground needs no colliders.
+            world = StageWorldBuilder.Build(StageFile.Load(StageFile.PathOf(WorldPreviewScene.StageFileName)), sceneryColliders: false);
         }
         catch (StageFileException e)
         {
