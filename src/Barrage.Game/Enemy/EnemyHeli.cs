@@ -100,21 +100,7 @@ public sealed class EnemyHeli : EnemyBase
     /// <inheritdoc/>
     public override void EnemyExplosion()
     {
-        var pos = Transform.Position;
-        EffectManager.CreateExplosion(pos, 25f);
-        EffectManager.CreateExplosionMultiple(pos, 0.3f, 40f, 2.5f);
-        EffectManager.CreateExplosionMove(4, pos, 15f, 7f);
-        if (IsBoss())
-        {
-            EffectManager.CreateEffect(EffectManager.EffectType.MushroomCloud, pos, 1f);
-            Sound.PlaySe("BigBaku", -1);
-            CameraMove.CameraShake(7f, 1.6f);
-        }
-        else
-        {
-            Vibration.Vibrate(Vibration.Type.Heavy);
-            CameraMove.CameraShake(7f, 0.9f);
-        }
+        WreckBlasts.Heavy(Transform.Position, IsBoss(), rumble: true);
     }
 
     /// <inheritdoc/>

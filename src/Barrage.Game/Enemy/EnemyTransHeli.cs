@@ -130,13 +130,7 @@ public sealed class EnemyTransHeli : EnemyBase
     /// <inheritdoc/>
     public override void EnemyExplosion()
     {
-        var pos = Transform.Position;
-        Vibration.Vibrate(Vibration.Type.Heavy);
-        EffectManager.CreateExplosion(pos, 20f);
-        EffectManager.CreateExplosionMultiple(pos, 0.3f, 40f, 2.5f);
-        EffectManager.CreateExplosionMove(4, pos, 80f, 6f);
-        EffectManager.CreateExplosionTimelag(3, pos, 10f);
-        CameraMove.CameraShake(7f, 0.9f);
+        WreckBlasts.Craft(Transform.Position);
     }
 
     /// <inheritdoc/>

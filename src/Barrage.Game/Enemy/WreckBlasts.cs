@@ -4,7 +4,7 @@ using Barrage.Platform;
 
 namespace Barrage.Game;
 
-/// <summary>The blasts that tear a downed craft apart, shared by the helicopters and the jet.</summary>
+/// <summary>The blasts that tear a downed craft or machine apart, shared by the helicopters, the jet and the bosses.</summary>
 internal static class WreckBlasts
 {
     /// <summary>The first burst: a shake, a medium rumble and a cluster of fireballs.</summary>
@@ -23,6 +23,39 @@ internal static class WreckBlasts
         float z = Rng.Range(-12f, 12f);
         EffectManager.CreateExplosion(pos + new Vector3(x, y, z), Rng.Range(2f, 3.5f));
         Sound.PlaySe("Baku00", GameDef.ConboSeChannel);
+    }
+
+    /// <summary>
+    /// The last blast of a heavy machine: a large fireball, a ring, four flying fireballs; for a boss the mushroom
+    /// cloud, the big bang and a long shake, otherwise a short shake (with a heavy rumble when <paramref name="rumble"/>).
+    /// </summary>
+    public static void Heavy(Vector3 pos, bool boss, bool rumble = false)
+    {
+        EffectManager.CreateExplosion(pos, 25f);
+        EffectManager.CreateExplosionMultiple(pos, 0.3f, 40f, 2.5f);
+        EffectManager.CreateExplosionMove(4, pos, 15f, 7f);
+        if (boss)
+        {
+            EffectManager.CreateEffect(EffectManager.EffectType.MushroomCloud, pos, 1f);
+            Sound.PlaySe("BigBaku", -1);
+            CameraMove.CameraShake(7f, 1.6f);
+        }
+        else
+        {
+            if (rumble) Vibration.Vibrate(Vibration.Type.Heavy);
+            CameraMove.CameraShake(7f, 0.9f);
+        }
+    }
+
+    /// <summary>The last blast of a light craft (transport, jet): a heavy rumble, fireballs thrown wide and late ones.</summary>
+    public static void Craft(Vector3 pos)
+    {
+        Vibration.Vibrate(Vibration.Type.Heavy);
+        EffectManager.CreateExplosion(pos, 20f);
+        EffectManager.CreateExplosionMultiple(pos, 0.3f, 40f, 2.5f);
+        EffectManager.CreateExplosionMove(4, pos, 80f, 6f);
+        EffectManager.CreateExplosionTimelag(3, pos, 10f);
+        CameraMove.CameraShake(7f, 0.9f);
     }
 
     /// <summary>

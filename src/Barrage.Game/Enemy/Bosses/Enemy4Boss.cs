@@ -131,20 +131,7 @@ public sealed class Enemy4Boss : EnemyBase
     /// <inheritdoc/>
     public override void EnemyExplosion()
     {
-        var pos = Transform.Position;
-        EffectManager.CreateExplosion(pos, 25f);
-        EffectManager.CreateExplosionMultiple(pos, 0.3f, 40f, 2.5f);
-        EffectManager.CreateExplosionMove(4, pos, 15f, 7f);
-        if (IsBoss())
-        {
-            EffectManager.CreateEffect(EffectManager.EffectType.MushroomCloud, pos, 1f);
-            Sound.PlaySe("BigBaku", -1);
-            CameraMove.CameraShake(7f, 1.6f);
-        }
-        else
-        {
-            CameraMove.CameraShake(7f, 0.9f);
-        }
+        WreckBlasts.Heavy(Transform.Position, IsBoss());
     }
 
     /// <summary>One physics step of following <see cref="moveTarget"/>, and the turn that goes with the state.</summary>
