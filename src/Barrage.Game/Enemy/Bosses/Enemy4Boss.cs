@@ -509,155 +509,153 @@ public sealed class Enemy4Boss : EnemyBase
         }
     }
 
-    private sealed class AttackLRoutine(Enemy4Boss boss) : BossRoutine(boss)
+    /// <summary>
+    /// A standing attack: brake to a stop, play the way into the attack, fire until it is spent, play the way out,
+    /// then fly the next leg. The names of the two clips are made once here, not per attack.
+    /// </summary>
+    private abstract class StandingAttack(Enemy4Boss boss, float stopTime, float stopWait, string attack, float outroWait) : BossRoutine(boss)
+    {
+        private readonly string intro = "StopTo" + attack;
+        private readonly string outro = attack + "ToStop";
+
+        public IEnumerator Restart()
+        {
+            Rewind();
+            return Begin();
+        }
+
+        protected abstract void Rewind();
+
+        /// <summary>One shot of the attack: the wait before the next, or a negative number once it is spent.</summary>
+        protected abstract float Fire();
+
+        protected virtual float IntroWait => 1.8f;
+
+        protected virtual void OnIntro()
+        {
+        }
+
+        protected virtual void OnEnd()
+        {
+        }
+
+        protected override bool Run()
+        {
+            var b = Boss;
+            switch (Step)
+            {
+                case 0:
+                    b.StopAttackMove(stopTime);
+                    return Sleep(stopWait);
+                case 1:
+                    OnIntro();
+                    b.PlayAnim(intro);
+                    return Sleep(IntroWait);
+                case 2:
+                    float next = Fire();
+                    if (next >= 0f)
+                    {
+                        // Back to the firing step after the wait.
+                        Step = 1;
+                        return Sleep(next);
+                    }
+
+                    b.PlayAnim(outro);
+                    Step = 3;
+                    return Sleep(outroWait);
+                default:
+                    OnEnd();
+                    b.StartDetachedRoutine(b.RouteMove());
+                    return false;
+            }
+        }
+    }
+
+    private sealed class AttackLRoutine(Enemy4Boss boss) : StandingAttack(boss, 6f, 0.6f, "AttackL", 0.4f)
     {
         private int burst;
         private int shot;
         private Vector3 aim;
 
-        public IEnumerator Restart()
+        protected override void Rewind()
         {
             burst = 0;
             shot = 0;
-            return Begin();
         }
 
-        protected override bool Run()
+        // Two bursts of four missiles, 0.1 s apart, aimed where the camera was at each burst's first shot.
+        protected override float Fire()
         {
-            var b = Boss;
-            switch (Step)
-            {
-                case 0:
-                    b.StopAttackMove(6f);
-                    return Sleep(0.6f);
-                case 1:
-                    b.PlayAnim("StopToAttackL");
-                    return Sleep(1.8f);
-                case 2:
-                    if (burst < 2)
-                    {
-                        var muzzle = b.attackPointL;
-                        if (muzzle == null) burst = 2;
-                        else
-                        {
-                            var from = muzzle.Transform.Position;
-                            if (shot == 0) aim = Normalized(CameraMove.GetTarget() - from);
-                            Tmp.SetRandomVec(-0.15f, 0.15f);
-                            var v = Vector3.Normalize(Tmp.vec3 + aim) * 63f;
-                            MissileManager.FireRenge(from, v, -1f, MissileManager.Type.Missile00, 0f);
-                            shot++;
-                            Step = 1;
-                            if (shot < 4) return Sleep(0.1f);
-                            shot = 0;
-                            burst++;
-                            return Sleep(0.1f + 0.7f);
-                        }
-                    }
-
-                    b.PlayAnim("AttackLToStop");
-                    Step = 3;
-                    return Sleep(0.4f);
-                default:
-                    b.StartDetachedRoutine(b.RouteMove());
-                    return false;
-            }
+            if (burst >= 2) return -1f;
+            var muzzle = Boss.attackPointL;
+            if (muzzle == null) return -1f;
+            var from = muzzle.Transform.Position;
+            if (shot == 0) aim = Normalized(CameraMove.GetTarget() - from);
+            Tmp.SetRandomVec(-0.15f, 0.15f);
+            var v = Vector3.Normalize(Tmp.vec3 + aim) * 63f;
+            MissileManager.FireRenge(from, v, -1f, MissileManager.Type.Missile00, 0f);
+            shot++;
+            if (shot < 4) return 0.1f;
+            shot = 0;
+            burst++;
+            return 0.1f + 0.7f;
         }
     }
 
-    private sealed class AttackRRoutine(Enemy4Boss boss) : BossRoutine(boss)
+    private sealed class AttackRRoutine(Enemy4Boss boss) : StandingAttack(boss, 7f, 0.6f, "AttackR", 0.8f)
     {
         private int pass;
         private int muzzle;
 
-        public IEnumerator Restart()
+        protected override void Rewind()
         {
             pass = 0;
             muzzle = 0;
-            return Begin();
         }
 
-        protected override bool Run()
+        // Two passes along the row of muzzles, one shot each 0.3 s.
+        protected override float Fire()
         {
-            var b = Boss;
-            switch (Step)
+            var points = Boss.attackPointR;
+            if (pass >= 2 || points.Length == 0) return -1f;
+            var from = points[muzzle].Transform.Position;
+            var v = Boss.Aim(from, 0.35f) * 30f;
+            MissileManager.FireRenge(from, v, -1f, MissileManager.Type.Missile01, Rng.Range(0.3f, 0.6f));
+            if (++muzzle >= points.Length)
             {
-                case 0:
-                    b.StopAttackMove(7f);
-                    return Sleep(0.6f);
-                case 1:
-                    b.PlayAnim("StopToAttackR");
-                    return Sleep(1.8f);
-                case 2:
-                    var points = b.attackPointR;
-                    if (pass < 2 && points.Length > 0)
-                    {
-                        var from = points[muzzle].Transform.Position;
-                        var v = b.Aim(from, 0.35f) * 30f;
-                        MissileManager.FireRenge(from, v, -1f, MissileManager.Type.Missile01, Rng.Range(0.3f, 0.6f));
-                        if (++muzzle >= points.Length)
-                        {
-                            muzzle = 0;
-                            pass++;
-                        }
-
-                        Step = 1;
-                        return Sleep(0.3f);
-                    }
-
-                    b.PlayAnim("AttackRToStop");
-                    Step = 3;
-                    return Sleep(0.8f);
-                default:
-                    b.StartDetachedRoutine(b.RouteMove());
-                    return false;
+                muzzle = 0;
+                pass++;
             }
+
+            return 0.3f;
         }
     }
 
-    private sealed class AttackPodRoutine(Enemy4Boss boss) : BossRoutine(boss)
+    private sealed class AttackPodRoutine(Enemy4Boss boss) : StandingAttack(boss, 6f, 2.2f, "AttackPod", 0.6f)
     {
         private int salvo;
 
-        public IEnumerator Restart()
-        {
-            salvo = 0;
-            return Begin();
-        }
+        protected override float IntroWait => 0.8f;
 
-        protected override bool Run()
+        protected override void Rewind() => salvo = 0;
+
+        // The camera holds its vantage point from the pods opening until the machine flies on.
+        protected override void OnIntro() => CameraMove.SetCameraStop(true);
+
+        protected override void OnEnd() => CameraMove.SetCameraStop(false);
+
+        // Six salvos of homing missiles from every pod, 0.1 s apart.
+        protected override float Fire()
         {
-            var b = Boss;
-            switch (Step)
+            if (salvo >= 6) return -1f;
+            foreach (var m in Boss.attackPointPod)
             {
-                case 0:
-                    b.StopAttackMove(6f);
-                    return Sleep(2.2f);
-                case 1:
-                    CameraMove.SetCameraStop(true);
-                    b.PlayAnim("StopToAttackPod");
-                    return Sleep(0.8f);
-                case 2:
-                    if (salvo < 6)
-                    {
-                        foreach (var m in b.attackPointPod)
-                        {
-                            var from = m.Transform.Position;
-                            MissileManager.FireHoming(from, b.Aim(from, 0.33f) * 35f, -1f, 0.005f);
-                        }
-
-                        salvo++;
-                        Step = 1;
-                        return Sleep(0.1f);
-                    }
-
-                    b.PlayAnim("AttackPodToStop");
-                    Step = 3;
-                    return Sleep(0.6f);
-                default:
-                    CameraMove.SetCameraStop(false);
-                    b.StartDetachedRoutine(b.RouteMove());
-                    return false;
+                var from = m.Transform.Position;
+                MissileManager.FireHoming(from, Boss.Aim(from, 0.33f) * 35f, -1f, 0.005f);
             }
+
+            salvo++;
+            return 0.1f;
         }
     }
 
