@@ -7,31 +7,14 @@ namespace Barrage.Game.Tests;
 /// A headless game with the real fortress, missile and effect templates on flat "BG" ground, the flight camera
 /// rig (which the fortress takes over) and the roster, missile and effect managers; the player cannot be hurt.
 /// </summary>
-internal sealed class FortressRun
+internal sealed class FortressRun : BossFightRun<(float Time, MissileBase Missile, Vector3 Position, Vector3 Velocity)>
 {
     public static readonly Vector3 Site = new(100f, 0f, 50f);
 
-    public readonly HeadlessHost Host;
-    public readonly RecordingAudioBackend Audio;
-    public readonly List<(float Time, MissileBase Missile, Vector3 Position, Vector3 Velocity)> Launches = new();
-    private int seen;
-
     public FortressRun(GameStatus.GameMode mode = GameStatus.GameMode.Arcade, Vector3? cameraAt = null)
+        : base(1f / 60f, Site, new[] { "Siren", "BigBaku", "Baku00", "Missile", "HitEnemy" }, "Boss")
     {
-        Host = TestGame.Start(out Audio);
-        GameStatus.Reset();
         GameStatus.SetGameMode(mode);
-        foreach (string se in new[] { "Siren", "BigBaku", "Baku00", "Missile", "HitEnemy" })
-        {
-            TestGame.RegisterClip(se, 0.05f);
-            Sound.LoadSe(se, se);
-        }
-
-        TestGame.RegisterClip("Bgm/Boss", 60f);
-        Sound.LoadBgm("Boss", "Bgm/Boss");
-        var ground = new SceneObject("Ground") { Tag = "BG", Layer = Layers.NameToLayer("BG") };
-        ground.Transform.Position = Site - new Vector3(0f, 5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 10f, 2000f);
         Camera = CameraRig.BuildLookingAt(cameraAt ?? Site + new Vector3(104f, 76f, 60f), Site);
         SceneObject.Create<EffectManager>("EffectManager");
         SceneObject.Create<EnemyManager>("EnemyManager");
@@ -43,8 +26,6 @@ internal sealed class FortressRun
 
     public Enemy3Boss Boss { get; private set; } = null!;
 
-    public MissileManager Missiles => MissileManager.instance!;
-
     public Enemy3Boss.STATE State => (Enemy3Boss.STATE)Boss.param.stateNow;
 
     public Enemy3Boss Spawn(bool boss = true)
@@ -54,31 +35,8 @@ internal sealed class FortressRun
         return Boss;
     }
 
-    /// <summary>One frame, noting every missile launched in it; the player is kept untouchable.</summary>
-    public void Step()
-    {
-        GameStatus.muteki = 1f;
-        Host.RunFrames(1);
-        for (; seen < Missiles.launchCount; seen++) Launches.Add(Newest());
-    }
-
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds / Host.FrameTime - 1e-4f);
-        for (int i = 0; i < frames; i++) Step();
-    }
-
-    public bool Until(Func<bool> condition, float seconds)
-    {
-        int frames = (int)(seconds / Host.FrameTime);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-
-        return condition();
-    }
+    /// <summary>The player is kept untouchable.</summary>
+    protected override void BeforeStep() => GameStatus.muteki = 1f;
 
     /// <summary>Sets the boss's life without any hit (so no chain builds a multiplier) and runs one frame.</summary>
     public void SetLife(int life)
@@ -96,22 +54,9 @@ internal sealed class FortressRun
 
     public Vector3 Closed { get; } = Vector3.Zero;
 
-    public int Plays(string clip) => Audio.Count(AudioCall.Play, clipName: clip) + Audio.Count(AudioCall.OneShot, clipName: clip);
-
-    private (float, MissileBase, Vector3, Vector3) Newest()
-    {
-        MissileBase? best = null;
-        foreach (var pool in new[] { Missiles.missilePool!, Missiles.missilePool01! })
-        {
-            foreach (var c in pool.Copies)
-            {
-                var m = (MissileBase)c;
-                if (m.Object.ActiveSelf && (best == null || m.deleteTime > best.deleteTime)) best = m;
-            }
-        }
-
-        return (Clock.Time, best!, best!.Transform.Position, best.rigid!.Velocity);
-    }
+    /// <inheritdoc/>
+    protected override (float Time, MissileBase Missile, Vector3 Position, Vector3 Velocity) Describe(MissileBase best) =>
+        (Clock.Time, best, best.Transform.Position, best.rigid!.Velocity);
 }
 
 public sealed class FortressBossTests

@@ -8,36 +8,14 @@ namespace Barrage.Game.Tests;
 /// (without a collider, so missiles pass it and never start a damage reaction) 70 m off the patrol, and the
 /// roster, missile and effect managers. The walker is flown in along +x towards <see cref="Drop"/>.
 /// </summary>
-internal sealed class WalkerRun
+internal sealed class WalkerRun : BossFightRun<Launch>
 {
     public static readonly Vector3 Drop = new(239f, 36f, 241f);
     public static readonly Vector3 PatrolEnd = new(279f, 0f, 281f);
 
-    public readonly HeadlessHost Host;
-    public readonly RecordingAudioBackend Audio;
-    public readonly List<Launch> Launches = new();
-    private int seen;
-
     public WalkerRun(float frameTime = 1f / 60f, bool hud = false, bool flightCamera = false)
+        : base(frameTime, new Vector3(250f, 0f, 250f), new[] { "DopplerJet", "TouchDown", "Baku00", "Baku01", "BigBaku", "Missile", "HitEnemy" }, "Boss", "Stage02")
     {
-        Host = TestGame.Start(out Audio);
-        Host.FrameTime = frameTime;
-        GameStatus.Reset();
-        foreach (string se in new[] { "DopplerJet", "TouchDown", "Baku00", "Baku01", "BigBaku", "Missile", "HitEnemy" })
-        {
-            TestGame.RegisterClip(se, 0.05f);
-            Sound.LoadSe(se, se);
-        }
-
-        TestGame.RegisterClip("Bgm/Boss", 60f);
-        TestGame.RegisterClip("Bgm/Stage02", 60f);
-        Sound.LoadBgm("Boss", "Bgm/Boss");
-        Sound.LoadBgm("Stage02", "Bgm/Stage02");
-
-        var ground = new SceneObject("Ground") { Tag = "BG", Layer = Layers.NameToLayer("BG") };
-        ground.Transform.Position = new Vector3(250f, -5f, 250f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 10f, 2000f);
-
         if (flightCamera)
         {
             CameraRig.BuildLookingAt(new Vector3(313f, 20f, 214f), new Vector3(262f, 8f, 262f));
@@ -69,8 +47,6 @@ internal sealed class WalkerRun
 
     public Enemy2Boss Boss { get; private set; } = null!;
 
-    public MissileManager Missiles => MissileManager.instance!;
-
     public Enemy2Boss.STATE State => (Enemy2Boss.STATE)Boss.param.stateNow;
 
     /// <summary>Creates the walker through the roster and runs its first frame.</summary>
@@ -96,32 +72,6 @@ internal sealed class WalkerRun
         return Boss;
     }
 
-    /// <summary>One frame, noting every missile launched in it.</summary>
-    public void Step()
-    {
-        Host.RunFrames(1);
-        for (; seen < Missiles.launchCount; seen++) Launches.Add(Newest());
-    }
-
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds / Host.FrameTime - 1e-4f);
-        for (int i = 0; i < frames; i++) Step();
-    }
-
-    /// <summary>Steps until the condition holds; false if it did not within <paramref name="seconds"/>.</summary>
-    public bool Until(Func<bool> condition, float seconds)
-    {
-        int frames = (int)(seconds / Host.FrameTime);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-
-        return condition();
-    }
-
     /// <summary>Game time spent in the current state from now until it changes.</summary>
     public float TimeInState(float limit)
     {
@@ -131,23 +81,11 @@ internal sealed class WalkerRun
         return Clock.Time - t0;
     }
 
-    public int Plays(string clip) => Audio.Count(AudioCall.Play, clipName: clip) + Audio.Count(AudioCall.OneShot, clipName: clip);
-
-    // The missile launched this frame: fresh from its pool, its clock still full.
-    private Launch Newest()
+    /// <inheritdoc/>
+    protected override Launch Describe(MissileBase best)
     {
-        MissileBase? best = null;
-        foreach (var pool in new[] { Missiles.missilePool!, Missiles.missilePool01! })
-        {
-            foreach (var c in pool.Copies)
-            {
-                var m = (MissileBase)c;
-                if (m.Object.ActiveSelf && (best == null || m.deleteTime > best.deleteTime)) best = m;
-            }
-        }
-
         var b = Boss;
-        return new Launch(Clock.Time, best!, best!.Transform.Position, best.rigid!.Velocity,
+        return new Launch(Clock.Time, best, best.Transform.Position, best.rigid!.Velocity,
             b.missilePointBL!.Transform.Position, b.missilePointBR!.Transform.Position, b.missilePoint1!.Transform.Position, b.missilePoint2!.Transform.Position);
     }
 }

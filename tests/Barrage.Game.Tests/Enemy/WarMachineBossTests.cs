@@ -9,7 +9,7 @@ namespace Barrage.Game.Tests;
 /// so every leg of k points is (k − 1) × 150 m long. The camera has no collider, so missiles never hurt; missiles leave only from
 /// inside the strike area, so the tests that count them watch from far off.
 /// </summary>
-internal sealed class WarMachineRun
+internal sealed class WarMachineRun : BossFightRun<(float Time, MissileBase Missile, Vector3 Velocity)>
 {
     public static readonly Vector3[] Route =
     {
@@ -18,29 +18,9 @@ internal sealed class WarMachineRun
 
     public static readonly Vector3 Start = new(0f, 4f, 0f);
 
-    public readonly HeadlessHost Host;
-    public readonly RecordingAudioBackend Audio;
-    public readonly List<(float Time, MissileBase Missile, Vector3 Velocity)> Launches = new();
-    private int seen;
-
     public WarMachineRun(bool hud = false, bool flightCamera = false, bool farCamera = false, bool scenery = true)
+        : base(1f / 60f, Vector3.Zero, new[] { "Baku00", "Baku01", "BigBaku", "Missile", "HitEnemy" }, "Boss")
     {
-        Host = TestGame.Start(out Audio);
-        Host.FrameTime = 1f / 60f;
-        GameStatus.Reset();
-        foreach (string se in new[] { "Baku00", "Baku01", "BigBaku", "Missile", "HitEnemy" })
-        {
-            TestGame.RegisterClip(se, 0.05f);
-            Sound.LoadSe(se, se);
-        }
-
-        TestGame.RegisterClip("Bgm/Boss", 60f);
-        Sound.LoadBgm("Boss", "Bgm/Boss");
-
-        var ground = new SceneObject("Ground") { Tag = "BG", Layer = Layers.NameToLayer("BG") };
-        ground.Transform.Position = new Vector3(0f, -5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 10f, 2000f);
-
         var holder = new SceneObject(scenery ? "Stage3BossContainer" : "Elsewhere");
         Container = new SceneObject("BossContainer", holder.Transform);
         Broken = new SceneObject("BrokenContainer", holder.Transform);
@@ -115,47 +95,8 @@ internal sealed class WarMachineRun
         return Boss;
     }
 
-    public void Step()
-    {
-        Host.RunFrames(1);
-        var m = MissileManager.instance!;
-        for (; seen < m.launchCount; seen++) Launches.Add(Newest(m));
-    }
-
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds / Host.FrameTime - 1e-4f);
-        for (int i = 0; i < frames; i++) Step();
-    }
-
-    public bool Until(Func<bool> condition, float seconds)
-    {
-        int frames = (int)(seconds / Host.FrameTime);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-
-        return condition();
-    }
-
-    public int Plays(string clip) => Audio.Count(AudioCall.Play, clipName: clip) + Audio.Count(AudioCall.OneShot, clipName: clip);
-
-    private static (float, MissileBase, Vector3) Newest(MissileManager m)
-    {
-        MissileBase? best = null;
-        foreach (var pool in new[] { m.missilePool!, m.missilePool01! })
-        {
-            foreach (var c in pool.Copies)
-            {
-                var missile = (MissileBase)c;
-                if (missile.Object.ActiveSelf && (best == null || missile.deleteTime > best.deleteTime)) best = missile;
-            }
-        }
-
-        return (Clock.Time, best!, best!.rigid!.Velocity);
-    }
+    /// <inheritdoc/>
+    protected override (float Time, MissileBase Missile, Vector3 Velocity) Describe(MissileBase best) => (Clock.Time, best, best.rigid!.Velocity);
 }
 
 public sealed class WarMachineBossTests
