@@ -16,6 +16,12 @@ public sealed class StageStorm : Behaviour
     /// <summary>Fall speed of the rain in m/s.</summary>
     public const float RainSpeed = 38f;
 
+    /// <summary>Speed of sound in m/s: the thunder of a bolt this far off comes this much later.</summary>
+    public const float SoundSpeed = 343f;
+
+    /// <summary>The effect a strike is heard by.</summary>
+    public const string ThunderSound = "Thunder";
+
     private const float RainSpan = 70f;
     private const int Bolts = 3;
 
@@ -31,12 +37,16 @@ public sealed class StageStorm : Behaviour
     private float fall;
     private float untilStrike;
     private float strikeTime = -1f;
+    private float untilThunder = -1f;
 
     /// <summary>Seconds until the next lightning strike (infinite without lightning).</summary>
     public float UntilStrike => untilStrike;
 
     /// <summary>Whether a flash is lighting the scene now.</summary>
     public bool Flashing => strikeTime >= 0f;
+
+    /// <summary>Seconds until the last strike's thunder is heard, or a negative number when none is on its way.</summary>
+    public float UntilThunder => untilThunder;
 
     /// <summary>Sets the storm up under <paramref name="parent"/>.</summary>
     internal static StageStorm Create(Transform parent, StageStormData storm, int seed)
@@ -53,12 +63,23 @@ public sealed class StageStorm : Behaviour
     public void Strike()
     {
         strikeTime = 0f;
-        if (bolt == null || boltRenderer == null) return;
+
+        // thunder still on its way when the next bolt falls is heard now rather than lost
+        if (untilThunder >= 0f) Thunder();
+        if (bolt == null || boltRenderer == null)
+        {
+            untilThunder = 0f;
+            return;
+        }
+
         var cam = Camera.Main;
         var at = cam != null ? cam.Transform.Position : Vector3.Zero;
         float a = (float)random.NextDouble() * MathF.PI * 2f;
         float r = 500f + 300f * (float)random.NextDouble();
         bolt.Transform.Position = new Vector3(at.X + MathF.Sin(a) * r, at.Y + 260f, at.Z + MathF.Cos(a) * r);
+
+        // heard from the middle of the bolt, which hangs 260 m down from its top
+        untilThunder = Vector3.Distance(at, bolt.Transform.Position - new Vector3(0f, 130f, 0f)) / SoundSpeed;
         bolt.Transform.EulerAngles = new Vector3(0f, a * MathX.Rad2Deg + 90f, 0f);
         boltRenderer.Mesh = boltMeshes[random.Next(Bolts)];
         bolt.SetActive(true);
@@ -71,6 +92,15 @@ public sealed class StageStorm : Behaviour
         sunBase = sun?.Intensity ?? 1f;
         ambientBase = RenderSettings.Current.AmbientColor;
         untilStrike = NextGap();
+
+        // the title's catalogue holds the sounds every stage plays; only a storm needs this one
+        if (data.LightningMax > 0f) Sound.LoadSe(ThunderSound, ThunderSound);
+    }
+
+    private void Thunder()
+    {
+        untilThunder = -1f;
+        Sound.PlaySe(ThunderSound, -1);
     }
 
     /// <inheritdoc/>
@@ -83,6 +113,12 @@ public sealed class StageStorm : Behaviour
             fall = (fall + RainSpeed * dt) % RainHeight;
             var c = cam.Transform.Position;
             rain.Transform.Position = new Vector3(c.X, c.Y - RainHeight - fall, c.Z);
+        }
+
+        if (untilThunder >= 0f)
+        {
+            untilThunder -= dt;
+            if (untilThunder < 0f) Thunder();
         }
 
         if (strikeTime >= 0f)

@@ -32,9 +32,10 @@ public sealed partial class StageWorldBuilder
     private static readonly Lazy<Mesh> redLightQuad = new(() => MeshBuilder.Quad());
     private static readonly Lazy<Material> redLightMaterial = new(() => EffectArt.Unlit("HarbourRedLight", new Color(1f, 0.14f, 0.07f), EffectArt.Glow));
 
-    private static readonly Color Cinder = new(0.27f, 0.28f, 0.31f);
-    private static readonly Color Slab = new(0.45f, 0.46f, 0.48f);
-    private static readonly Color Rusty = new(0.4f, 0.33f, 0.29f);
+    // Cool greys: under the warm dusk light they still read as concrete, not earth.
+    private static readonly Color Cinder = new(0.25f, 0.27f, 0.31f);
+    private static readonly Color Slab = new(0.46f, 0.48f, 0.52f);
+    private static readonly Color Rusty = new(0.42f, 0.34f, 0.3f);
     private static readonly Color Scrub = new(0.33f, 0.36f, 0.25f);
 
     /// <summary>
@@ -48,7 +49,11 @@ public sealed partial class StageWorldBuilder
         float speck = noise.Value(at.X / 9f, at.Z / 9f);
         if (rel < -0.4f) return Color.Lerp(new Color(0.3f, 0.28f, 0.27f), new Color(0.12f, 0.13f, 0.16f), StageTerrain.Smooth01(-rel / 14f));
         float patch = noise.Fractal(at.X / 120f, at.Z / 120f, 3);
-        var c = patch > 0f ? Color.Lerp(Slab, Cinder, MathX.Clamp01(patch * 1.6f)) : Color.Lerp(Slab, Rusty, MathX.Clamp01(-patch * 1.2f));
+        var c = patch > 0f ? Color.Lerp(Slab, Cinder, MathX.Clamp01(patch * 1.6f)) : Color.Lerp(Slab, Rusty, MathX.Clamp01(-patch * 0.7f));
+
+        // paved in 32 m slabs, each poured a little lighter or darker, so the yards read as laid concrete
+        float pour = noise.Value(MathF.Floor(at.X / 32f) * 7.31f + 0.5f, MathF.Floor(at.Z / 32f) * 5.17f + 0.5f);
+        c *= 1f + 0.07f * pour;
         float slope = 1f - MathF.Abs(normal.Y);
         float up = MathX.Clamp01((rel - 12f) / 40f);
         c = Color.Lerp(c, Scrub, MathX.Clamp01(up + slope * 2.5f));

@@ -11,8 +11,9 @@ public sealed partial class StageWorldBuilder
     /// <summary>Name of the object that carries the boss's <see cref="RouteSetting"/>.</summary>
     public const string BossRouteName = "BossMovePoint";
 
-    private static readonly Color Tundra = new(0.3f, 0.32f, 0.27f);
-    private static readonly Color TundraDry = new(0.36f, 0.34f, 0.29f);
+    private static readonly Color Tundra = new(0.26f, 0.33f, 0.24f);
+    private static readonly Color TundraDry = new(0.42f, 0.38f, 0.27f);
+    private static readonly Color Peat = new(0.19f, 0.21f, 0.18f);
     private static readonly Color MountainScree = new(0.36f, 0.35f, 0.34f);
     private static readonly Color DarkRock = new(0.22f, 0.22f, 0.24f);
     private static readonly Color Snow = new(0.86f, 0.89f, 0.94f);
@@ -32,7 +33,9 @@ public sealed partial class StageWorldBuilder
         float vary = noise.Fractal(x / 80f, z / 80f, 2);
         float speck = noise.Value(x / 9f, z / 9f);
         float broad = noise.Fractal(x / 300f + 17f, z / 300f - 41f, 2);
-        var g = Color.Lerp(Tundra, TundraDry, MathX.Clamp01(0.5f + 0.7f * broad));
+        // moss, straw-dry grass and dark wet hollows, so the valley floor reads as ground even in the storm's dim light
+        var g = Color.Lerp(Tundra, TundraDry, MathX.Clamp01(0.5f + 1.1f * broad));
+        g = Color.Lerp(g, Peat, StageTerrain.Smooth01((vary - 0.18f) / 0.3f) * 0.75f);
         g = Color.Lerp(g, MountainScree, StageTerrain.Smooth01(rel / 160f) * 0.7f);
         if (slope > 0.14f) g = Color.Lerp(g, MountainScree, StageTerrain.Smooth01((slope - 0.14f) / 0.18f));
         if (slope > 0.34f) g = Color.Lerp(g, DarkRock, StageTerrain.Smooth01((slope - 0.34f) / 0.16f));

@@ -8,7 +8,7 @@ public class AudioContentTests
     {
         "Shot", "Baku", "Baku00", "Baku01", "Hit00", "HitEnemy", "HitEnemyHuman", "DopplerJet", "BigBaku", "Jet",
         "Missile", "ZakoDead", "MissileBrake", "Damage", "StageStart", "Siren", "TouchDown", "Gashon", "ScoreAdd",
-        "GameOver", "SelectGame", "SelectMenu", "AllStageClear",
+        "GameOver", "SelectGame", "SelectMenu", "AllStageClear", "Thunder",
     };
 
     private static readonly string[] ExpectedMusic =

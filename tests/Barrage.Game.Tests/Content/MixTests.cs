@@ -37,6 +37,9 @@ public sealed class MixTests
         // a stream of hits stays under the gun; one hit is well under one shot's stream
         d.Add("Shot", "HitEnemy", 6, 10);
         d.Add("Siren", "Bgm/Stage03", 7, 10);
+        // thunder answers the flash over the storm's music but never covers the gun
+        d.Add("Thunder", "Bgm/Stage04", 2, 5);
+        d.Add("Shot", "Thunder", 1, 5);
         d.Add("Missile", "Bgm/Stage01", 1, 4);
         d.Add("Shot", "SelectMenu", 6, 10);
         d.Add("Shot", "ScoreAdd", 6, 10);

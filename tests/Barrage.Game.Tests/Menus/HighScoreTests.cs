@@ -92,6 +92,57 @@ public sealed class HighScoreTests
         Assert.Equal(TitleScene.Name, f.Scene);
     }
 
+    // One press, one thing: left and right (keys, d-pad, stick) only turn the pages, and up or down brings the
+    // focus to the back button, where it stays while the pages turn under it.
+    [Fact]
+    public void SidewaysPressesOnlyTurnPagesAndTheFocusReachesBackWithUpAndDown()
+    {
+        var (f, pages) = Open();
+        f.Host.RunFrames(30);
+        var focus = MenuFocus.instance!;
+
+        f.Key(Key.Right);
+        Assert.Equal(1, pages.dispIndex);
+        Assert.False(focus.shown);
+        Assert.Equal(1, f.Clicks("SelectMenu"));
+        f.Host.Input.SetButton(GamepadButton.DpadLeft, true);
+        f.Host.RunFrames(1);
+        f.Host.Input.SetButton(GamepadButton.DpadLeft, false);
+        f.Host.RunFrames(1);
+        Assert.Equal(0, pages.dispIndex);
+        f.Host.Input.SetAxis(GamepadAxis.LeftX, -1f);
+        f.Host.RunFrames(3);
+        f.Host.Input.SetAxis(GamepadAxis.LeftX, 0f);
+        f.Host.RunFrames(1);
+        Assert.Equal(4, pages.dispIndex);
+        Assert.False(focus.shown);
+
+        f.Key(Key.Down);
+        Assert.True(focus.shown);
+        Assert.Equal("BackButton", focus.focused!.Object.Name);
+        Assert.Equal(4, pages.dispIndex);
+        f.Key(Key.Left);
+        Assert.Equal(3, pages.dispIndex);
+        Assert.Equal("BackButton", focus.focused!.Object.Name);
+        Assert.True(focus.shown);
+
+        f.Key(Key.Enter);
+        f.Host.RunFrames(30);
+        Assert.Equal(TitleScene.Name, f.Scene);
+    }
+
+    // The claim is the high-score screen's own: on another screen left and right still move the focus.
+    [Fact]
+    public void OtherScreensKeepSidewaysFocusMoves()
+    {
+        var f = MenuFixture.Start();
+        f.Open(TitleScene.Name);
+        f.Host.RunFrames(30);
+        Assert.False(MenuFocus.instance!.sidewaysTaken);
+        f.Key(Key.Right);
+        Assert.True(MenuFocus.instance!.shown);
+    }
+
     [Fact]
     public void ArrowsBobTenUnitsEitherSide()
     {

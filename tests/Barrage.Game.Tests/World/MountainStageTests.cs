@@ -162,6 +162,40 @@ public sealed class MountainStageTests
         Assert.Equal(new Vector2(400f, 300f), new Vector2(rain.X, rain.Z));
     }
 
+    // The flash is seen at once and the thunder comes after it by the bolt's distance; a second bolt falling
+    // before the first one's thunder arrived does not swallow that thunder.
+    [Fact]
+    public void ThunderFollowsTheFlashByTheBoltsDistanceAndIsNeverLost()
+    {
+        var host = TestGame.Start(out var audio);
+        TestGame.RegisterClip(StageStorm.ThunderSound, 0.2f);
+        StageWorldBuilder.Build(StageFile.Load(Path4));
+        var cam = SceneObject.Create<Camera>("Main Camera");
+        cam.Object.Tag = Camera.MainCameraTag;
+        cam.Transform.Position = new Vector3(-84f, 50f, 680f);
+        host.RunFrames(2);
+        var storm = SceneObject.Find("Storm")!.GetComponent<StageStorm>()!;
+        int Thunders() => audio.Count(AudioCall.OneShot, clipName: StageStorm.ThunderSound);
+
+        storm.Strike();
+        var bolt = storm.Transform.Find("Lightning")!.Position - new Vector3(0f, 130f, 0f);
+        float delay = Vector3.Distance(cam.Transform.Position, bolt) / StageStorm.SoundSpeed;
+        Assert.InRange(delay, 1.4f, 2.5f);
+        Assert.Equal(delay, storm.UntilThunder, 3);
+        host.RunSeconds(delay - 0.1f);
+        Assert.Equal(0, Thunders());
+        host.RunSeconds(0.2f);
+        Assert.Equal(1, Thunders());
+        Assert.True(storm.UntilThunder < 0f);
+
+        storm.Strike();
+        storm.Strike();
+        Assert.Equal(2, Thunders());
+        // a bolt is at most about 810 m off; all of this stays inside the storm's shortest gap of 5 s
+        host.RunSeconds(2.45f);
+        Assert.Equal(3, Thunders());
+    }
+
     private static List<SetData> Records(EnemySetData set)
     {
         var list = new List<SetData>();

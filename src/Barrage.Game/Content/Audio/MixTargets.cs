@@ -57,6 +57,8 @@ internal static class MixTargets
         new("Missile",           -24f,  -2f),
         new("DopplerJet",        -19f,  -1f),
         new("Siren",             -18f,  -1f, Duck: -5f, DuckHold: 4.4f),
+        // thunder is weather: over the storm's music so the flash is answered, under the gun so it hides no cue
+        new("Thunder",           -23f,  -1f),
         // the gunship's engine is a bed under everything; rendered 6 dB hotter and trimmed at playback
         new("Jet",               -30f,  -3f, Volume: JetVolume, Trim: -6f),
         // stings are music over music: the track steps back while they play

@@ -45,6 +45,7 @@ internal static class SoundEffects
             "ScoreAdd" => ScoreAdd(),
             "SelectGame" => SelectGame(),
             "SelectMenu" => SelectMenu(),
+            "Thunder" => Thunder(),
             _ => null,
         };
         if (x != null) MixLevel.Apply(x, 1, MixTargets.Get(name));
@@ -63,6 +64,19 @@ internal static class SoundEffects
         Tone(x, 0f, Wave.Triangle, 900f, 320f, 0.01f, 0.0008f, 0.003f, 0.018f, 0.22f);
         var top = Biquad.LowPass(6500f, 0.6f, Sr);
         top.ProcessInPlace(x, 0, x.Length);
+        return Finish(x);
+    }
+
+    // Distant thunder: a tearing crack that dulls quickly, a soft boom under it, then a long low roll that
+    // swells twice as the sound comes back off the mountains and dies away over five seconds.
+    private static float[] Thunder()
+    {
+        var x = Buffer(6.5f);
+        Noise(x, 0f, 501, 0.002f, 0.09f, 9000f, 2200f, 0.06f, 2.2f, highPass: 900f);
+        Crackle(x, 0.005f, 502, 0.4f, 260f, 0.45f);
+        Thump(x, 0.01f, 85f, 34f, 0.12f, 0.45f, 0.55f, drive: 0.4f);
+        Noise(x, 0.06f, 503, 0.4f, 1.5f, 900f, 110f, 0.9f, 1.3f, rumble: 0.85f, length: 6.3f);
+        Noise(x, 1.3f, 504, 0.35f, 0.9f, 520f, 90f, 0.8f, 0.8f, rumble: 0.9f, length: 5f);
         return Finish(x);
     }
 

@@ -19,7 +19,7 @@ public static class SoundLibrary
     {
         "Shot", "Baku", "Baku00", "Baku01", "Hit00", "HitEnemy", "HitEnemyHuman", "DopplerJet", "BigBaku", "Jet",
         "Missile", "ZakoDead", "MissileBrake", "Damage", "StageStart", "Siren", "TouchDown", "Gashon", "ScoreAdd",
-        "GameOver", "SelectGame", "SelectMenu", "AllStageClear",
+        "GameOver", "SelectGame", "SelectMenu", "AllStageClear", "Thunder",
     };
 
     private static readonly string[] MusicNames =

@@ -28,6 +28,12 @@ public sealed class MenuFocus : SceneService<MenuFocus>
     /// <summary>The focus is shown (a key or the pad moved it since the mouse was last used).</summary>
     public bool shown;
 
+    /// <summary>
+    /// Set by a screen whose left and right turn its pages (the high scores): sideways moves are then its own and
+    /// leave the focus where it is; up and down still reach the screen's buttons.
+    /// </summary>
+    public bool sidewaysTaken;
+
     /// <summary>Whether <paramref name="s"/> carries the visible focus.</summary>
     public static bool IsFocused(Selectable? s)
     {
@@ -76,6 +82,7 @@ public sealed class MenuFocus : SceneService<MenuFocus>
     private void Navigate()
     {
         var move = Controls.MenuMove;
+        if (sidewaysTaken && move.Y == 0f) move = Vector2.Zero;
         if (move != Vector2.Zero)
         {
             if (shown && focused is Slider slider && move.Y == 0f)

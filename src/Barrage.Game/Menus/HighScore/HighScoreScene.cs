@@ -68,7 +68,7 @@ public static class HighScoreScene
         glow.RaycastTarget = false;
         glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(700f, 200f));
         MenuWidgets.AddLabel("ArcadeScore", page, "0pts", 84, MenuArt.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(740f, 100f));
-        MenuWidgets.AddLabel("Hint", page, "TAP LEFT OR RIGHT FOR EACH STAGE", 16, MenuArt.InkDim, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(700f, 24f), bold: false);
+        MenuWidgets.AddLabel("Hint", page, "TAP A SIDE OR PRESS LEFT / RIGHT FOR EACH STAGE", 16, MenuArt.InkDim, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(700f, 24f), bold: false);
     }
 
     private static void StagePage(Transform root, int n)

@@ -5,7 +5,9 @@ namespace Barrage.Game;
 
 /// <summary>
 /// The high-score pages: the best Arcade total, then each stage's best Arcade and Score Attack scores.
-/// A tap on the left or right fifth-and-more of the screen slides the pages round a ring; two arrows bob at the sides.
+/// A tap on the left or right fifth-and-more of the screen, or a left or right press of the keys, d-pad or stick,
+/// slides the pages round a ring; two arrows bob at the sides. Those presses only turn pages: the menu focus
+/// reaches the back button with up and down.
 /// </summary>
 public sealed class HighScoreScript : Behaviour
 {
@@ -68,13 +70,9 @@ public sealed class HighScoreScript : Behaviour
             if (x < -0.2f * Screen.Width) lr = -1;
             else if (x > 0.2f * Screen.Width) lr = 1;
         }
-        else if (Input.GetKeyDown(Key.Left))
+        else if (Controls.MenuMove.Y == 0f)
         {
-            lr = -1;
-        }
-        else if (Input.GetKeyDown(Key.Right))
-        {
-            lr = 1;
+            lr = (int)Controls.MenuMove.X;
         }
 
         if (lr == 0) return;
@@ -115,7 +113,12 @@ public sealed class HighScoreScript : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnUpdate() => ArrowTouch();
+    protected override void OnUpdate()
+    {
+        // claimed every frame: the focus of this scene may be made after this screen starts
+        if (MenuFocus.instance is { } focus) focus.sidewaysTaken = true;
+        ArrowTouch();
+    }
 
     private static void Bob(Transform? arrow, float by)
     {

@@ -22,7 +22,8 @@ public abstract class SettingsLayer : Behaviour
     protected static T OpenLayer<T>(string canvasName, string title) where T : SettingsLayer, new()
     {
         var canvas = MenuWidgets.CreateCanvas(canvasName, 200);
-        var shade = Image.Create("Shade", canvas.Transform, new Color(0.02f, 0.03f, 0.06f, 0.96f));
+        // opaque: the settings rows under it showed through as ghosts behind the page's own labels
+        var shade = Image.Create("Shade", canvas.Transform, new Color(0.02f, 0.03f, 0.06f, 1f));
         shade.RectTransform.Stretch();
         var root = MenuWidgets.AddContent(canvas.Transform, new Vector2(1000f, 700f));
         MenuWidgets.AddPanel("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 660f));
