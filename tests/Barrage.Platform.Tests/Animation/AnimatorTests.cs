@@ -304,9 +304,18 @@ public sealed class AnimatorTests : IDisposable
         }
 
         Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Run();
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The fewer of two windows: a once-per-process first use by a test running beside this one can land in
+        // either, an allocation of the advance itself lands in both.
+        long fewest = long.MaxValue;
+        for (int w = 0; w < 2; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 5; i++) Run();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0L, fewest);
         Assert.Equal(11, rigs[0].Animator.Object.GetComponent<FireReceiver>()!.Fired);
     }
 
