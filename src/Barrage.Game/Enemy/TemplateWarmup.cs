@@ -15,7 +15,8 @@ internal static class TemplateWarmup
     /// <summary>Builds the templates unless this process already has; returns how many were built.</summary>
     public static int Ensure() => Built.Value;
 
-    private static int BuildAll()
+    /// <summary>Builds them now, whether or not this process did before (tests).</summary>
+    internal static int BuildAll()
     {
         var game = EngineContext.CurrentOrNull;
         int built = 0;

@@ -17,7 +17,7 @@ public sealed class RenderList
     private readonly List<Batch> batchPool = new();
     // Sized for a busy stage at the start, so a fight that grows never grows them mid-frame.
     private const int PresizedDraws = 2048;
-    private const int PresizedBatches = 24;
+    private const int PresizedBatches = 64;
     private const int PresizedBatchVertices = 2048;
 
     private DrawItem[] items = new DrawItem[PresizedDraws];
