@@ -46,6 +46,11 @@ public sealed class RenderList
     /// <summary>Draws collected before sorting and batching (renderers that reached the list).</summary>
     public int CollectedCount => count;
 
+    internal void PrepareBatches(IGraphicsBackend backend)
+    {
+        for (int i = 0; i < batchPool.Count; i++) backend.Prepare(batchPool[i].Mesh);
+    }
+
     internal void Begin(CameraPass cameraPass)
     {
         pass = cameraPass;

@@ -46,15 +46,19 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     }
 
     /// <summary>
-    /// Makes the copy a shaped mesh is drawn from now (a pooled effect while its pool fills at load) rather than on
-    /// its first shaped draw; a hidden renderer hands it on to the next one of the same mesh.
+    /// Makes a new copy for the shaped mesh to be drawn from now (a pooled effect while its pool fills at load)
+    /// rather than on a first shaped draw, so as many copies are ready as renderers were prepared; a hidden
+    /// renderer hands its copy on to the next one of the same mesh.
     /// </summary>
     public void PrepareShapedCopy()
     {
         var m = Mesh;
-        if (m == null || m.BlendShapeCount == 0) return;
+        if (m == null || m.BlendShapeCount == 0 || (evaluated != null && evaluatedFrom == m)) return;
         EnsureWeights(m);
-        TakeShaped(m);
+        ReturnShaped();
+        evaluated = m.Clone(m.Name + " (shaped)").MarkDynamic();
+        evaluatedFrom = m;
+        dirty = true;
     }
 
     internal override Mesh? DrawnMesh

@@ -143,3 +143,38 @@ public sealed class BlendShapeTests
         Assert.Equal(1f, second.DrawnMesh!.Vertices[1].Y, 5);
     }
 }
+
+public sealed class ScenePrepareTests
+{
+    public ScenePrepareTests() => EngineLog.FailOnBehaviourError = true;
+
+    // The first sight of a pooled copy, a shaped copy or a new batch must not be a GPU upload mid-fight.
+    [Fact]
+    public void The_first_frame_of_a_scene_hands_over_every_mesh_it_holds_shown_or_not_and_only_once()
+    {
+        var gpu = new RecordingGraphics();
+        var host = new HeadlessHost(renderer: new SceneRenderer(gpu));
+        SceneObject.Create<Camera>("Cam").Transform.Position = new Vector3(0f, 0f, -5f);
+        var shown = SceneObject.Create<MeshRenderer>("Shown");
+        shown.Mesh = MeshBuilder.Box(Vector3.One);
+        var hidden = SceneObject.Create<MeshRenderer>("Hidden");
+        hidden.Mesh = MeshBuilder.Sphere(1f, 6, 4);
+        hidden.Object.SetActive(false);
+        var pooled = SceneObject.Create<SkinnedMeshRenderer>("Pooled");
+        var fireball = MeshBuilder.Quad();
+        fireball.AddBlendShape("Swell", new Vector3[4]);
+        pooled.Mesh = fireball;
+        pooled.PrepareShapedCopy();
+        pooled.Object.SetActive(false);
+
+        host.RunFrames(3);
+
+        var meshes = gpu.Prepared.Select(p => p.Mesh).ToList();
+        Assert.All(gpu.Prepared, p => Assert.Equal(1, p.Frame));
+        Assert.Contains(shown.Mesh, meshes);
+        Assert.Contains(hidden.Mesh, meshes);
+        Assert.Contains(fireball, meshes);
+        Assert.Contains(meshes, m => m != fireball && m.BlendShapeCount == 1 && m.IsDynamic && m.VertexCount == 4);
+        Assert.Contains(meshes, m => m.Name.StartsWith("Batch ", StringComparison.Ordinal) && m.IsDynamic);
+    }
+}
