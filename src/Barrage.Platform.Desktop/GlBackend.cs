@@ -432,6 +432,15 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         SetShaderValue(s, loc.TexTransform, new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y), RL.ShaderUniformDataType.Vec4);
     }
 
+    /// <inheritdoc/>
+    public void Prepare(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (!ready) return;
+        var gm = Gpu(mesh);
+        if (gm.ChunkCount == 0 && mesh.IsDynamic) gm.Reserve(mesh);
+    }
+
     private GpuMesh Gpu(Mesh mesh)
     {
         if (mesh.BackendHandle is not GpuMesh gm || gm.BackendId != id)

@@ -61,6 +61,14 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose() => Release();
 
+    /// <summary>Makes the buffers of an empty dynamic mesh at the size of its CPU side; the next sync fills them.</summary>
+    public void Reserve(Mesh mesh)
+    {
+        if (chunks.Count != 0 || !mesh.IsDynamic || mesh.Vertices.Length == 0) return;
+        SyncDynamic(mesh, 0, 0);
+        Version = int.MinValue;
+    }
+
     private void SyncDynamic(Mesh mesh, int vCount, int iCount)
     {
         if (chunks.Count != 1 || vCount > capacityVertices || iCount > capacityIndices)

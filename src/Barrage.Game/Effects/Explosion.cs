@@ -31,6 +31,9 @@ public sealed class Explosion : PoolObj
     public override void FirstInit()
     {
         skin = Object.GetComponentInChildren<SkinnedMeshRenderer>(true);
+
+        // The fireball's swollen copy is made with the pool, not on the copy's first frame in view.
+        skin?.PrepareShapedCopy();
         initScale = Transform.LocalScale;
         initRot = Transform.Rotation;
         getAnim = () => anim;

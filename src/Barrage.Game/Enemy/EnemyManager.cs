@@ -129,6 +129,9 @@ public sealed class EnemyManager : SceneService<EnemyManager>
         if (instance != null) return;
         RegisterInstance(replace: true);
         for (int i = 0; i < ResourcePaths.Length; i++) resourceList.Add(Resources.Load<Prefab>(ResourcePaths[i]));
+
+        // The first wave of each kind would otherwise build the kind's meshes mid-fight.
+        TemplateWarmup.Ensure();
     }
 
     /// <inheritdoc/>

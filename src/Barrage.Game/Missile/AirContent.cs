@@ -9,17 +9,21 @@ public static class AirContent
     /// <summary>Resource path of the attack helicopter.</summary>
     public const string HeliPath = "Enemy/Enemy10";
 
+    // One body per kind, shared by every copy: nothing edits a missile's body mesh.
+    private static readonly Lazy<Mesh> body00 = new(() => MissileArt.Body(
+        new Color(0.86f, 0.86f, 0.82f), new Color(0.85f, 0.2f, 0.12f), new Color(0.95f, 0.75f, 0.15f), "Missile00"));
+    private static readonly Lazy<Mesh> body01 = new(() => MissileArt.Body(
+        new Color(0.8f, 0.82f, 0.78f), new Color(0.95f, 0.5f, 0.12f), new Color(0.25f, 0.27f, 0.25f), "Missile01"));
+
     /// <summary>Registers "Missile/Missile00", "Missile/Missile01" and "Enemy/Enemy10".</summary>
     public static void RegisterAll()
     {
-        Resources.RegisterPrefab(MissileManager.Missile00Path, () => BuildMissile<Missile00>("Missile00",
-            new Color(0.86f, 0.86f, 0.82f), new Color(0.85f, 0.2f, 0.12f), new Color(0.95f, 0.75f, 0.15f)));
-        Resources.RegisterPrefab(MissileManager.Missile01Path, () => BuildMissile<Missile01>("Missile01",
-            new Color(0.8f, 0.82f, 0.78f), new Color(0.95f, 0.5f, 0.12f), new Color(0.25f, 0.27f, 0.25f)));
+        Resources.RegisterPrefab(MissileManager.Missile00Path, () => BuildMissile<Missile00>("Missile00", body00.Value));
+        Resources.RegisterPrefab(MissileManager.Missile01Path, () => BuildMissile<Missile01>("Missile01", body01.Value));
         Resources.RegisterPrefab(HeliPath, EnemyHeliArt.Build);
     }
 
-    private static SceneObject BuildMissile<T>(string name, Color tube, Color nose, Color band) where T : MissileBase, new()
+    private static SceneObject BuildMissile<T>(string name, Mesh bodyMesh) where T : MissileBase, new()
     {
         var root = SceneObject.Create(name, Vector3.Zero);
         root.Tag = "Missile";
@@ -35,7 +39,7 @@ public static class AirContent
         col.Radius = 0.6f;
 
         var mesh = SceneObject.Create<MeshRenderer>("Body", root.Transform);
-        mesh.Mesh = MissileArt.Body(tube, nose, band, name);
+        mesh.Mesh = bodyMesh;
         mesh.Material = MissileArt.BodyMaterial;
         mesh.Object.Layer = root.Layer;
         var screenIn = mesh.Object.AddComponent<MissileScreenIn>();

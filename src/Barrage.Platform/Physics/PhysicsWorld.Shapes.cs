@@ -55,7 +55,9 @@ public sealed partial class PhysicsWorld
             var sb = c.StaticBody;
             if (sb == null)
             {
+                long library = GC.GetAllocatedBytesForCurrentThread();
                 sb = J.CreateRigidBody();
+                CountLibrary(library);
                 sb.MotionType = MotionType.Static;
                 sb.Friction = DefaultStaticFriction;
                 sb.Tag = c;
@@ -78,6 +80,7 @@ public sealed partial class PhysicsWorld
     private void AttachShapes(Collider c, JBody host)
     {
         bool track = host.Tag is Rigidbody;
+        long library = GC.GetAllocatedBytesForCurrentThread();
         if (c.ShapeList.Count == 1)
         {
             host.AddShape(c.ShapeList[0], MassInertiaUpdateMode.Preserve);
@@ -86,6 +89,8 @@ public sealed partial class PhysicsWorld
         {
             host.AddShapes(c.ShapeList, MassInertiaUpdateMode.Preserve);
         }
+
+        CountLibrary(library);
 
         if (!track) return;
         foreach (var s in c.ShapeList) shapeOwners[s.ShapeId] = c;

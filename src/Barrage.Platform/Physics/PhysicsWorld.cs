@@ -91,6 +91,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         J.Remove(b);
     }
 
+    /// <summary>
+    /// Managed bytes the physics library itself allocated in this world's calls into it (steps, bodies made and
+    /// removed, shapes attached), on the calling thread: what our code cannot pre-size, told apart from the rest.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
+    private void CountLibrary(long before) => LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
     /// <summary>The world of the active scene, or null while it has no physics.</summary>
     public static PhysicsWorld? Active => SceneManager.ActiveScene.Physics is PhysicsWorld w && !w.disposed ? w : null;
 
@@ -140,7 +148,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             BeginContacts();
             if (continuousCount > 0) RunSweeps(deltaTime);
             SettleStatics();
+            long library = GC.GetAllocatedBytesForCurrentThread();
             J.Step(deltaTime, false);
+            CountLibrary(library);
             SettleStatics();
             FinishBodies(deltaTime);
             DetectKinematicContacts();
@@ -293,7 +303,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
         if (rb.J == null)
         {
+            long library = GC.GetAllocatedBytesForCurrentThread();
             rb.J = J.CreateRigidBody();
+            CountLibrary(library);
             rb.J.Tag = rb;
         }
 
@@ -362,7 +374,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     internal void ReleaseBody(Rigidbody rb)
     {
         if (rb.Home != this) return;
-        if (!disposed && rb.J != null) J.Remove(rb.J);
+        if (!disposed && rb.J != null)
+        {
+            long library = GC.GetAllocatedBytesForCurrentThread();
+            J.Remove(rb.J);
+            CountLibrary(library);
+        }
+
         ForgetBody(rb);
         ownedBodies.Remove(rb);
         rb.Home = null;

@@ -20,4 +20,12 @@ public interface IGraphicsBackend
 
     /// <summary>Shows the frame.</summary>
     void Present();
+
+    /// <summary>
+    /// Makes the GPU copy of a mesh now (an empty dynamic one with room for its CPU buffers), so its first draw
+    /// uploads nothing new; a back-end that keeps no copies ignores it.
+    /// </summary>
+    void Prepare(Mesh mesh)
+    {
+    }
 }

@@ -17,7 +17,7 @@ public sealed class RenderList
     private readonly List<Batch> batchPool = new();
     // Sized for a busy stage at the start, so a fight that grows never grows them mid-frame.
     private const int PresizedDraws = 2048;
-    private const int PresizedBatches = 24;
+    private const int PresizedBatches = 64;
     private const int PresizedBatchVertices = 2048;
 
     private DrawItem[] items = new DrawItem[PresizedDraws];
@@ -45,6 +45,11 @@ public sealed class RenderList
 
     /// <summary>Draws collected before sorting and batching (renderers that reached the list).</summary>
     public int CollectedCount => count;
+
+    internal void PrepareBatches(IGraphicsBackend backend)
+    {
+        for (int i = 0; i < batchPool.Count; i++) backend.Prepare(batchPool[i].Mesh);
+    }
 
     internal void Begin(CameraPass cameraPass)
     {

@@ -61,10 +61,19 @@ public abstract class Renderer : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal sealed override void OnDisable() => RenderRegistry.Remove(this);
+    protected internal sealed override void OnDisable()
+    {
+        RenderRegistry.Remove(this);
+        HandleRendererDisabled();
+    }
 
     /// <summary>Called after the renderer became enabled and active.</summary>
     internal virtual void HandleRendererEnabled()
+    {
+    }
+
+    /// <summary>Called after the renderer was disabled or its object deactivated.</summary>
+    internal virtual void HandleRendererDisabled()
     {
     }
 

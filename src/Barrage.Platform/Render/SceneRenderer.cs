@@ -14,6 +14,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<Camera> cameras = new();
     private readonly List<Renderer> candidates = new();
     private readonly RenderList list = new();
+    private Scene? preparedScene;
     private readonly CameraPass pass = new();
     private bool frameOpen;
 
@@ -46,6 +47,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var light = Light.Main;
         SortCameras();
         Backend?.BeginFrame(Screen.Width, Screen.Height);
+        if (Backend != null && preparedScene != SceneManager.ActiveScene) PrepareScene(Backend);
         frameOpen = true;
         CamerasDrawn = 0;
         VisibleCount = 0;
@@ -102,6 +104,25 @@ public sealed class SceneRenderer : IFrameRenderer
         }
 
         ScreenCapture.ReadyFrame = this;
+    }
+
+    // On the first frame of a scene every mesh it holds goes to the GPU, drawn yet or not (pooled copies, the
+    // shaped copies made with them, the batch meshes), so the fight's first sight of a thing uploads nothing.
+    private void PrepareScene(IGraphicsBackend backend)
+    {
+        preparedScene = SceneManager.ActiveScene;
+        var objects = Engine.World.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var parts = objects[i].ComponentList;
+            for (int j = 0; j < parts.Count; j++)
+            {
+                if (parts[j] is MeshRenderer { Mesh: { } mesh }) backend.Prepare(mesh);
+            }
+        }
+
+        S.PrepareShaped(backend);
+        list.PrepareBatches(backend);
     }
 
     /// <inheritdoc/>
@@ -298,6 +319,14 @@ internal sealed class RenderStamps
     private readonly Dictionary<Mesh, Stack<Mesh>> shaped = new(ReferenceEqualityComparer.Instance);
 
     internal Mesh? TakeShaped(Mesh source) => shaped.TryGetValue(source, out var s) && s.Count > 0 ? s.Pop() : null;
+
+    internal void PrepareShaped(IGraphicsBackend backend)
+    {
+        foreach (var copies in shaped.Values)
+        {
+            foreach (var copy in copies) backend.Prepare(copy);
+        }
+    }
 
     internal void ReturnShaped(Mesh source, Mesh copy)
     {

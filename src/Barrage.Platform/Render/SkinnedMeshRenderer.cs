@@ -45,6 +45,22 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         Evaluate(m, target, weights);
     }
 
+    /// <summary>
+    /// Makes a new copy for the shaped mesh to be drawn from now (a pooled effect while its pool fills at load)
+    /// rather than on a first shaped draw, so as many copies are ready as renderers were prepared; a hidden
+    /// renderer hands its copy on to the next one of the same mesh.
+    /// </summary>
+    public void PrepareShapedCopy()
+    {
+        var m = Mesh;
+        if (m == null || m.BlendShapeCount == 0 || (evaluated != null && evaluatedFrom == m)) return;
+        EnsureWeights(m);
+        ReturnShaped();
+        evaluated = m.Clone(m.Name + " (shaped)").MarkDynamic();
+        evaluatedFrom = m;
+        dirty = true;
+    }
+
     internal override Mesh? DrawnMesh
     {
         get
@@ -53,17 +69,11 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
             if (m == null || m.BlendShapeCount == 0) return m;
             EnsureWeights(m);
             if (AllZero()) return m;
-            if (evaluated == null || evaluatedFrom != m)
-            {
-                ReturnShaped();
-                evaluated = EngineContext.Current.RenderStamps.TakeShaped(m) ?? m.Clone(m.Name + " (shaped)").MarkDynamic();
-                evaluatedFrom = m;
-                dirty = true;
-            }
+            TakeShaped(m);
 
             if (dirty || evaluatedVersion != m.Version)
             {
-                Evaluate(m, evaluated, weights);
+                Evaluate(m, evaluated!, weights);
                 evaluatedVersion = m.Version;
                 dirty = false;
             }
@@ -151,6 +161,10 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         ReturnShaped();
     }
 
+    // A pooled effect is hidden, not destroyed: its copy goes back too, so the copies made are as many as are shown
+    // at once, not one per pooled effect.
+    internal override void HandleRendererDisabled() => ReturnShaped();
+
     // Effects come and go by the hundred: the shaped copy goes back for the next renderer of the same mesh, with
     // its GPU buffers, instead of a new copy per effect.
     private void ReturnShaped()
@@ -159,6 +173,15 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         evaluated = null;
         evaluatedFrom = null;
         evaluatedVersion = -1;
+    }
+
+    private void TakeShaped(Mesh m)
+    {
+        if (evaluated != null && evaluatedFrom == m) return;
+        ReturnShaped();
+        evaluated = EngineContext.Current.RenderStamps.TakeShaped(m) ?? m.Clone(m.Name + " (shaped)").MarkDynamic();
+        evaluatedFrom = m;
+        dirty = true;
     }
 
     private void EnsureWeights(Mesh m)

@@ -88,6 +88,7 @@ public static class Stage1Bench
         var cull = new List<double>(maxFrames);
         var opening = new List<double>(LoadFrames);
         long allocated = 0;
+        long library = 0;
         int collections = 0;
         int frame = 0;
         int peakObjects = 0;
@@ -97,6 +98,7 @@ public static class Stage1Bench
             bool measured = frame >= warmup;
             int gcBefore = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long libraryBefore = LibraryBytes();
             timed.Reset();
             sw.Restart();
             host.Host.Frame(FrameTime);
@@ -106,6 +108,7 @@ public static class Stage1Bench
             if (frame < LoadFrames) opening.Add(total - timed.PresentMs);
             if (!measured) continue;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            library += LibraryBytes() - libraryBefore;
             collections += GC.CollectionCount(0) - gcBefore;
             update.Add(total - timed.RenderMs - timed.PresentMs);
             cull.Add(timed.RenderMs);
@@ -134,6 +137,8 @@ public static class Stage1Bench
         figures.Add(("update_cull_ms_p99", BenchStats.Percentile(withCull, 0.99), "ms"));
         figures.Add(("speed_x", frame * FrameTime / wallSeconds, "x"));
         figures.Add(("alloc_bytes_per_frame", (double)allocated / n, "B"));
+        figures.Add(("alloc_game_bytes_per_frame", (double)(allocated - library) / n, "B"));
+        figures.Add(("alloc_thirdparty_physics_bytes_per_frame", (double)library / n, "B"));
         figures.Add(("gen0_collections", collections, ""));
         figures.Add(("measured_frames", update.Count, ""));
         figures.Add(("cleared", cleared ? 1 : 0, ""));
@@ -176,6 +181,7 @@ public static class Stage1Bench
             var render = new double[renderFrames];
             var present = new double[renderFrames];
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long libraryBefore = LibraryBytes();
             for (int i = 0; i < renderFrames; i++)
             {
                 timed.Reset();
@@ -187,6 +193,7 @@ public static class Stage1Bench
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long library = LibraryBytes() - libraryBefore;
             var update = new double[renderFrames];
             for (int i = 0; i < renderFrames; i++) update[i] = total[i] - render[i] - present[i];
             log.WriteLine($"stage1 bench: {backend.DrawCalls} GL draw calls in the last frame, {GameHost.ObjectCount} objects");
@@ -197,6 +204,8 @@ public static class Stage1Bench
             figures.Add(("render_ms_p99", BenchStats.Percentile(render, 0.99), "ms"));
             figures.Add(("present_ms_median", BenchStats.Percentile(present, 0.5), "ms"));
             figures.Add(("window_alloc_bytes_per_frame", (double)allocated / renderFrames, "B"));
+            figures.Add(("window_alloc_game_bytes_per_frame", (double)(allocated - library) / renderFrames, "B"));
+            figures.Add(("window_alloc_thirdparty_physics_bytes_per_frame", (double)library / renderFrames, "B"));
             figures.Add(("gl_draw_calls", backend.DrawCalls, ""));
             figures.Add(("window_first_frame_ms", opening.Length > 0 ? opening[0] : double.NaN, "ms"));
             figures.Add(("window_first300_worst_ms", BenchStats.Percentile(opening, 1.0), "ms"));
@@ -237,6 +246,9 @@ public static class Stage1Bench
         figures.Add(("title_steady_ms_median", steady, "ms"));
         figures.Add(("title_first300_over_2x_steady", CountOver(opening, 2 * steady), ""));
     }
+
+    // What the physics library allocated inside its own calls so far; the stage keeps one world all fight long.
+    private static long LibraryBytes() => PhysicsWorld.Active?.LibraryAllocatedBytes ?? 0;
 
     private static int CountOver(IReadOnlyList<double> values, double limit)
     {

@@ -89,8 +89,19 @@ public sealed class BlendShapeTests
         Assert.Equal(-1, r.Mesh!.GetBlendShapeIndex("Missing"));
     }
 
-    [Fact]
-    public void A_shaped_copy_freed_by_a_destroyed_renderer_serves_the_next_one_with_its_own_weights()
+    public enum Freed
+    {
+        Destroyed,
+        Deactivated,
+        Disabled,
+    }
+
+    // Pooled effects are hidden rather than destroyed: either way the copy must go on to the next renderer.
+    [Theory]
+    [InlineData(Freed.Destroyed)]
+    [InlineData(Freed.Deactivated)]
+    [InlineData(Freed.Disabled)]
+    public void A_shaped_copy_freed_by_a_renderer_serves_the_next_one_with_its_own_weights(Freed how)
     {
         var gpu = new RecordingGraphics();
         var host = new HeadlessHost(renderer: new SceneRenderer(gpu));
@@ -104,7 +115,13 @@ public sealed class BlendShapeTests
         Assert.NotSame(first.Mesh, copy);
 
         var mesh = first.Mesh!;
-        SceneObject.Destroy(first.Object);
+        switch (how)
+        {
+            case Freed.Destroyed: SceneObject.Destroy(first.Object); break;
+            case Freed.Deactivated: first.Object.SetActive(false); break;
+            case Freed.Disabled: first.Enabled = false; break;
+        }
+
         host.RunFrames(1);
         var second = SceneObject.Create<SkinnedMeshRenderer>("Again");
         second.Mesh = mesh;
@@ -115,5 +132,49 @@ public sealed class BlendShapeTests
         Assert.Same(copy, second.DrawnMesh);
         Assert.Equal(1f, gpu.Cameras[0].Draws.Single().Positions[1].Y, 5);
         Assert.Equal(0.5f, mesh.Vertices[1].Y, 5);
+
+        // Shown again, the first takes a copy of its own and draws its own shape, not the second's.
+        if (how == Freed.Destroyed) return;
+        if (how == Freed.Deactivated) first.Object.SetActive(true);
+        else first.Enabled = true;
+        host.RunFrames(1);
+        Assert.NotSame(second.DrawnMesh, first.DrawnMesh);
+        Assert.Equal(2.5f, first.DrawnMesh!.Vertices[1].Y, 5);
+        Assert.Equal(1f, second.DrawnMesh!.Vertices[1].Y, 5);
+    }
+}
+
+public sealed class ScenePrepareTests
+{
+    public ScenePrepareTests() => EngineLog.FailOnBehaviourError = true;
+
+    // The first sight of a pooled copy, a shaped copy or a new batch must not be a GPU upload mid-fight.
+    [Fact]
+    public void The_first_frame_of_a_scene_hands_over_every_mesh_it_holds_shown_or_not_and_only_once()
+    {
+        var gpu = new RecordingGraphics();
+        var host = new HeadlessHost(renderer: new SceneRenderer(gpu));
+        SceneObject.Create<Camera>("Cam").Transform.Position = new Vector3(0f, 0f, -5f);
+        var shown = SceneObject.Create<MeshRenderer>("Shown");
+        shown.Mesh = MeshBuilder.Box(Vector3.One);
+        var hidden = SceneObject.Create<MeshRenderer>("Hidden");
+        hidden.Mesh = MeshBuilder.Sphere(1f, 6, 4);
+        hidden.Object.SetActive(false);
+        var pooled = SceneObject.Create<SkinnedMeshRenderer>("Pooled");
+        var fireball = MeshBuilder.Quad();
+        fireball.AddBlendShape("Swell", new Vector3[4]);
+        pooled.Mesh = fireball;
+        pooled.PrepareShapedCopy();
+        pooled.Object.SetActive(false);
+
+        host.RunFrames(3);
+
+        var meshes = gpu.Prepared.Select(p => p.Mesh).ToList();
+        Assert.All(gpu.Prepared, p => Assert.Equal(1, p.Frame));
+        Assert.Contains(shown.Mesh, meshes);
+        Assert.Contains(hidden.Mesh, meshes);
+        Assert.Contains(fireball, meshes);
+        Assert.Contains(meshes, m => m != fireball && m.BlendShapeCount == 1 && m.IsDynamic && m.VertexCount == 4);
+        Assert.Contains(meshes, m => m.Name.StartsWith("Batch ", StringComparison.Ordinal) && m.IsDynamic);
     }
 }

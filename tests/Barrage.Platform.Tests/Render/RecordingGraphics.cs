@@ -11,6 +11,11 @@ internal sealed class RecordingGraphics : IGraphicsBackend
 
     public int Frames { get; private set; }
 
+    /// <summary>Meshes handed over ahead of drawing, in order, with the frame they came in.</summary>
+    public List<(Mesh Mesh, int Frame)> Prepared { get; } = new();
+
+    public void Prepare(Mesh mesh) => Prepared.Add((mesh, Frames));
+
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         Cameras.Clear();
