@@ -43,6 +43,9 @@ public sealed class GameHost
     /// <summary>Physics steps run by the last frame.</summary>
     public int LastFrameSteps { get; private set; }
 
+    /// <summary>Sums where each frame's time goes while set (benches); null in play.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Raised after every frame, once destroys and scene loads are done.</summary>
     public event Action? FrameEnded;
 
@@ -52,9 +55,12 @@ public sealed class GameHost
         EngineContext.Enter(Context);
         if (sawResize) Screen.ClearResized();
         sawResize = Screen.Resized;
+        var profile = Profile;
+        profile?.Begin();
         Clock.BeginFrame(realElapsed);
         Input.Sample(InputSource);
         UiSystem.ProcessInput();
+        profile?.Lap(FrameProfile.Phase.Input);
         var world = Engine.World;
         var routines = Engine.Routines;
 
@@ -72,8 +78,13 @@ public sealed class GameHost
             try
             {
                 world.RunPhysicsSteps();
-                SceneManager.ActiveScene.Physics?.Step(Clock.FixedDeltaTime);
+                profile?.Lap(FrameProfile.Phase.StepCallbacks);
+                var physics = SceneManager.ActiveScene.Physics;
+                physics?.Step(Clock.FixedDeltaTime);
+                profile?.Lap(FrameProfile.Phase.PhysicsOurs);
+                if (profile != null && physics is PhysicsWorld pw) pw.ChargeStepTimings(profile);
                 routines.ResumePhysicsStep();
+                profile?.Lap(FrameProfile.Phase.StepCallbacks);
             }
             finally
             {
@@ -91,16 +102,22 @@ public sealed class GameHost
         world.RunStarts();
         world.RunUpdates();
         routines.ResumeFrameWaits();
+        profile?.Lap(FrameProfile.Phase.Updates);
         TweenRunner.Advance(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+        profile?.Lap(FrameProfile.Phase.Tweens);
         AnimatorSystem.Advance(Clock.FrameDeltaTime);
+        profile?.Lap(FrameProfile.Phase.Animation);
         world.RunLateUpdates();
+        profile?.Lap(FrameProfile.Phase.LateUpdates);
         Renderer?.Render();
+        profile?.Lap(FrameProfile.Phase.Render);
         routines.ResumeEndOfFrame();
         Renderer?.Present();
         AudioSystem.Update();
         world.FlushDestroys();
         SceneManager.PerformRequestedLoad();
         FrameEnded?.Invoke();
+        profile?.Lap(FrameProfile.Phase.EndOfFrame);
     }
 
     /// <summary>Number of live scene objects.</summary>

@@ -92,9 +92,11 @@ public static class Stage1Bench
         int frame = 0;
         int peakObjects = 0;
         int peakMissiles = 0;
+        var profile = new FrameProfile();
         for (; frame < maxFrames && !GameStatus.stageClear; frame++)
         {
             bool measured = frame >= warmup;
+            if (frame == warmup) host.Host.Profile = profile;
             int gcBefore = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             timed.Reset();
@@ -134,6 +136,8 @@ public static class Stage1Bench
         figures.Add(("update_cull_ms_p99", BenchStats.Percentile(withCull, 0.99), "ms"));
         figures.Add(("speed_x", frame * FrameTime / wallSeconds, "x"));
         figures.Add(("alloc_bytes_per_frame", (double)allocated / n, "B"));
+        host.Host.Profile = null;
+        AddProfile(figures, profile);
         figures.Add(("gen0_collections", collections, ""));
         figures.Add(("measured_frames", update.Count, ""));
         figures.Add(("cleared", cleared ? 1 : 0, ""));
@@ -141,6 +145,14 @@ public static class Stage1Bench
         figures.Add(("missiles_launched", MissileManager.instance?.launchCount ?? 0, ""));
         figures.Add(("missiles_peak", peakMissiles, ""));
         figures.Add(("objects_peak", peakObjects, ""));
+    }
+
+    // Mean microseconds per steady frame, phase by phase: where a headless frame goes.
+    private static void AddProfile(List<(string, double, string)> figures, FrameProfile profile)
+    {
+        int frames = Math.Max(1, profile.Frames);
+        foreach (var phase in Enum.GetValues<FrameProfile.Phase>())
+            figures.Add(("us_" + phase.ToString().ToLowerInvariant(), profile.TotalMs(phase) * 1000.0 / frames, "us"));
     }
 
     private static void RunWindowed(SoundCache? sounds, TextWriter log, List<(string, double, string)> figures, int renderWarmup, int renderFrames)
