@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private int syncedStamp;
     private long chargedStep;
 
+    // Bumped whenever a body or collider joins or leaves, so colliders know their owner may have changed.
+    private int membership;
+
     private PhysicsWorld(Scene scene)
     {
         Scene = scene;
@@ -257,6 +260,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void AddCollider(Collider c)
     {
+        membership++;
         if (disposed) return;
         if (c.Home != this)
         {
@@ -276,6 +280,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void RemoveCollider(Collider c)
     {
+        membership++;
         if (c.World != this) return;
         syncNeeded = true;
         Unhome(c);
@@ -291,6 +296,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Frees the Jitter objects of a destroyed collider.</summary>
     internal void ReleaseCollider(Collider c)
     {
+        membership++;
         if (c.Home != this) return;
         if (!disposed && c.StaticBody != null) J.Remove(c.StaticBody);
         ForgetCollider(c);
@@ -300,6 +306,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void AddBody(Rigidbody rb)
     {
+        membership++;
         if (disposed) return;
         if (rb.Home != this)
         {
@@ -351,6 +358,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void RemoveBody(Rigidbody rb)
     {
+        membership++;
         if (rb.World != this) return;
         syncNeeded = true;
         var body = rb.J!;
@@ -379,6 +387,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Frees the Jitter body of a destroyed rigid body.</summary>
     internal void ReleaseBody(Rigidbody rb)
     {
+        membership++;
         if (rb.Home != this) return;
         if (!disposed && rb.J != null) J.Remove(rb.J);
         ForgetBody(rb);

@@ -137,6 +137,7 @@ public static class Stage1Bench
         figures.Add(("speed_x", frame * FrameTime / wallSeconds, "x"));
         figures.Add(("alloc_bytes_per_frame", (double)allocated / n, "B"));
         host.Host.Profile = null;
+        if (PhysicsWorld.Active is { } pwx) log.WriteLine($"DIAG colliders {pwx.ColliderCount} bodies {pwx.BodyCount}");
         AddProfile(figures, profile);
         figures.Add(("gen0_collections", collections, ""));
         figures.Add(("measured_frames", update.Count, ""));
