@@ -43,6 +43,15 @@ public sealed class GameHost
     /// <summary>Physics steps run by the last frame.</summary>
     public int LastFrameSteps { get; private set; }
 
+    /// <summary>
+    /// Set by runs where nothing is ever drawn (headless play and benches): work that only changes how things look,
+    /// never what happens, may be left out. Tests leave it off, so they see the look as the window would.
+    /// </summary>
+    public bool SkipDrawOnlyWork { get; set; }
+
+    /// <summary>Whether the running host leaves out work that only serves drawing.</summary>
+    public static bool DrawOnlyWorkSkipped => Current is { SkipDrawOnlyWork: true } host && host.Context == EngineContext.CurrentOrNull;
+
     /// <summary>Sums where each frame's time goes while set (benches); null in play.</summary>
     public FrameProfile? Profile { get; set; }
 

@@ -78,6 +78,7 @@ public static class Stage1Bench
     {
         var timed = new TimedRenderer(new SceneRenderer());
         var host = new HeadlessHost(1280, 720, Seed, (float)FrameTime, timed);
+        host.Host.SkipDrawOnlyWork = true;
         var wall = Stopwatch.StartNew();
         var sw = Stopwatch.StartNew();
         StartStage(sounds);
