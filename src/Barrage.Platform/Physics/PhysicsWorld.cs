@@ -33,7 +33,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private int syncedStamp;
     private long chargedStep;
 
-    // Bumped whenever a body or collider joins or leaves, so colliders know their owner may have changed.
+    // Bumped when a body is freed, so colliders that still name it look for their owner again. A body that joins or
+    // leaves unhomes the colliders it takes or gives up itself, so pooled bodies coming and going cost nothing here.
     private int membership;
 
     private PhysicsWorld(Scene scene)
@@ -260,7 +261,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void AddCollider(Collider c)
     {
-        membership++;
         if (disposed) return;
         if (c.Home != this)
         {
@@ -280,7 +280,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void RemoveCollider(Collider c)
     {
-        membership++;
         if (c.World != this) return;
         syncNeeded = true;
         Unhome(c);
@@ -296,7 +295,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Frees the Jitter objects of a destroyed collider.</summary>
     internal void ReleaseCollider(Collider c)
     {
-        membership++;
         if (c.Home != this) return;
         if (!disposed && c.StaticBody != null) J.Remove(c.StaticBody);
         ForgetCollider(c);
@@ -306,7 +304,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void AddBody(Rigidbody rb)
     {
-        membership++;
         if (disposed) return;
         if (rb.Home != this)
         {
@@ -358,7 +355,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal void RemoveBody(Rigidbody rb)
     {
-        membership++;
         if (rb.World != this) return;
         syncNeeded = true;
         var body = rb.J!;
