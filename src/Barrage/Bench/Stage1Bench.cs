@@ -89,6 +89,7 @@ public static class Stage1Bench
         var cull = new List<double>(maxFrames);
         var opening = new List<double>(LoadFrames);
         long allocated = 0;
+        double steadyMs = 0;
         int collections = 0;
         int frame = 0;
         int peakObjects = 0;
@@ -109,6 +110,7 @@ public static class Stage1Bench
             if (frame < LoadFrames) opening.Add(total - timed.PresentMs);
             if (!measured) continue;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            steadyMs += total;
             collections += GC.CollectionCount(0) - gcBefore;
             update.Add(total - timed.RenderMs - timed.PresentMs);
             cull.Add(timed.RenderMs);
@@ -136,6 +138,9 @@ public static class Stage1Bench
         figures.Add(("update_cull_ms_median", steady, "ms"));
         figures.Add(("update_cull_ms_p99", BenchStats.Percentile(withCull, 0.99), "ms"));
         figures.Add(("speed_x", frame * FrameTime / wallSeconds, "x"));
+
+        // The same ratio over the measured frames alone: play after warm-up, without the load.
+        figures.Add(("speed_x_steady", update.Count * FrameTime * 1000.0 / Math.Max(steadyMs, 1e-9), "x"));
         figures.Add(("alloc_bytes_per_frame", (double)allocated / n, "B"));
         host.Host.Profile = null;
         if (PhysicsWorld.Active is { } pwx) log.WriteLine($"DIAG colliders {pwx.ColliderCount} bodies {pwx.BodyCount}");
