@@ -173,6 +173,7 @@ internal static class Program
         }
 
         var host = new HeadlessHost(options.Width, options.Height, cl.Seed, context: game);
+        host.Host.SkipDrawOnlyWork = true;
         if (options.WrapInput != null) host.Host.InputSource = options.WrapInput(host.Input);
         host.Load(scene);
         while (player != null ? !player.Finished : !options.LimitReached(Clock.FrameCount, Clock.UnscaledTimeD))

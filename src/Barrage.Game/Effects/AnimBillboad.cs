@@ -92,8 +92,11 @@ public class AnimBillboad : PoolObj
             return;
         }
 
-        Transform.Rotation = EffectManager.billBoadRotatationFlip;
         nowTime += Clock.DeltaTime;
+
+        // Facing the camera and the atlas frame only show; the clock above is what ends the effect.
+        if (GameHost.DrawOnlyWorkSkipped) return;
+        Transform.Rotation = EffectManager.billBoadRotatationFlip;
         int frame = animPattern > 0 ? (int)(nowTime / (animTime / animPattern)) : 0;
 
         // Past the last frame it stays showing until the next step returns it.

@@ -37,6 +37,9 @@ public sealed class ChimneySmoke : AnimBillboad
         float a = Rng.Range(-20f * k, 20f * k);
         float b = Rng.Range(-20f * k, 20f * k);
         float c = Rng.Range(-20f * k, 20f * k);
+
+        // The drift only shows; nothing in play reads where a puff is. The draws above still happen.
+        if (GameHost.DrawOnlyWorkSkipped) return;
         Transform.TweenMove(new Vector3(a - 40f, b + 20f, c - 40f), animTime).SetRelative();
     }
 
@@ -78,6 +81,6 @@ public sealed class ChimneySmoke : AnimBillboad
     {
         Transform.LocalScale = new Vector3(0.3f * initScale, 0.3f * initScale, 0f);
         float g = Rng.Range(4f, 7f);
-        Transform.TweenScale(initScale * g, animTime);
+        if (!GameHost.DrawOnlyWorkSkipped) Transform.TweenScale(initScale * g, animTime);
     }
 }

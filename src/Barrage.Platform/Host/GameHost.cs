@@ -43,6 +43,18 @@ public sealed class GameHost
     /// <summary>Physics steps run by the last frame.</summary>
     public int LastFrameSteps { get; private set; }
 
+    /// <summary>
+    /// Set by runs where nothing is ever drawn (headless play and benches): work that only changes how things look,
+    /// never what happens, may be left out. Tests leave it off, so they see the look as the window would.
+    /// </summary>
+    public bool SkipDrawOnlyWork { get; set; }
+
+    /// <summary>Whether the running host leaves out work that only serves drawing.</summary>
+    public static bool DrawOnlyWorkSkipped => Current is { SkipDrawOnlyWork: true } host && host.Context == EngineContext.CurrentOrNull;
+
+    /// <summary>Sums where each frame's time goes while set (benches); null in play.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Raised after every frame, once destroys and scene loads are done.</summary>
     public event Action? FrameEnded;
 
@@ -52,9 +64,12 @@ public sealed class GameHost
         EngineContext.Enter(Context);
         if (sawResize) Screen.ClearResized();
         sawResize = Screen.Resized;
+        var profile = Profile;
+        profile?.Begin();
         Clock.BeginFrame(realElapsed);
         Input.Sample(InputSource);
         UiSystem.ProcessInput();
+        profile?.Lap(FrameProfile.Phase.Input);
         var world = Engine.World;
         var routines = Engine.Routines;
 
@@ -72,8 +87,13 @@ public sealed class GameHost
             try
             {
                 world.RunPhysicsSteps();
-                SceneManager.ActiveScene.Physics?.Step(Clock.FixedDeltaTime);
+                profile?.Lap(FrameProfile.Phase.StepCallbacks);
+                var physics = SceneManager.ActiveScene.Physics;
+                physics?.Step(Clock.FixedDeltaTime);
+                profile?.Lap(FrameProfile.Phase.PhysicsOurs);
+                if (profile != null && physics is PhysicsWorld pw) pw.ChargeStepTimings(profile);
                 routines.ResumePhysicsStep();
+                profile?.Lap(FrameProfile.Phase.StepCallbacks);
             }
             finally
             {
@@ -91,16 +111,22 @@ public sealed class GameHost
         world.RunStarts();
         world.RunUpdates();
         routines.ResumeFrameWaits();
+        profile?.Lap(FrameProfile.Phase.Updates);
         TweenRunner.Advance(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+        profile?.Lap(FrameProfile.Phase.Tweens);
         AnimatorSystem.Advance(Clock.FrameDeltaTime);
+        profile?.Lap(FrameProfile.Phase.Animation);
         world.RunLateUpdates();
+        profile?.Lap(FrameProfile.Phase.LateUpdates);
         Renderer?.Render();
+        profile?.Lap(FrameProfile.Phase.Render);
         routines.ResumeEndOfFrame();
         Renderer?.Present();
         AudioSystem.Update();
         world.FlushDestroys();
         SceneManager.PerformRequestedLoad();
         FrameEnded?.Invoke();
+        profile?.Lap(FrameProfile.Phase.EndOfFrame);
     }
 
     /// <summary>Number of live scene objects.</summary>

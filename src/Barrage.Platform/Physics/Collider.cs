@@ -123,6 +123,12 @@ public abstract class Collider : Component
     internal List<Collider>? IgnoredColliders;
 
     internal Matrix4x4 LastWorldMatrix;
+
+    // What the last sync saw: the tree, the world's bodies and both poses. All equal means it would find no change.
+    internal int SyncedStructure = -1;
+    internal int SyncedBodies = -1;
+    internal int SyncedMove;
+    internal int SyncedOwnerMove;
     internal Vector3 RelCenter;
     internal Quaternion RelRotation = Quaternion.Identity;
     internal Vector3 RelScale = Vector3.One;

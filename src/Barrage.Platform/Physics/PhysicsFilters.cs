@@ -25,7 +25,18 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        return PairAllowed(sa.Owner, sb.Owner);
+        var a = sa.Owner;
+        var b = sb.Owner;
+        if (!PairAllowed(a, b)) return false;
+
+        // A trigger only asks whether the pair overlaps: answered here when that is cheap, with no contact search.
+        if ((a.IsTrigger || b.IsTrigger) && TriggerOverlap.TryTest((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, out bool overlap))
+        {
+            if (overlap) world.RecordTrigger(a, b);
+            return false;
+        }
+
+        return true;
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -136,20 +136,49 @@ public sealed partial class PhysicsWorld
             if (!c.Homed)
             {
                 HomeCollider(c);
+                c.SyncedStructure = -1;
                 continue;
             }
 
+            if (Unchanged(c)) continue;
             var owner = ResolveOwner(c);
             if (owner != c.Body)
             {
                 Unhome(c);
                 HomeCollider(c);
+                c.SyncedStructure = -1;
                 continue;
             }
 
             if (owner == null) SyncStatic(c);
             else if (ComputeRelative(c, owner) || c.GeometryDirty) c.PoseDirty = true;
+            Remember(c, owner);
         }
+    }
+
+    // Nothing the sync reads has changed since it last ran for this collider, so it would find nothing to do.
+    private bool Unchanged(Collider c)
+    {
+        if (c.SyncedStructure != Transform.StructureCount || c.SyncedBodies != membership || c.GeometryDirty) return false;
+        if (c.SyncedMove != c.Transform.MoveStamp) return false;
+        var body = c.Body;
+        if (body == null) return !c.PoseDirty;
+        return c.SyncedOwnerMove == body.Transform.MoveStamp;
+    }
+
+    private void Remember(Collider c, Rigidbody? owner)
+    {
+        // Poses are read now, so any later change marks them stale again and bumps their stamps.
+        _ = c.Transform.LocalToWorld;
+        c.SyncedMove = c.Transform.MoveStamp;
+        if (owner != null)
+        {
+            _ = owner.Transform.LocalToWorld;
+            c.SyncedOwnerMove = owner.Transform.MoveStamp;
+        }
+
+        c.SyncedStructure = Transform.StructureCount;
+        c.SyncedBodies = membership;
     }
 
     private void SyncStatic(Collider c)

@@ -31,6 +31,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private int continuousCount;
     private bool syncNeeded = true;
     private int syncedStamp;
+    private long chargedStep;
+
+    // Bumped when a body is freed, so colliders that still name it look for their owner again. A body that joins or
+    // leaves unhomes the colliders it takes or gives up itself, so pooled bodies coming and going cost nothing here.
+    private int membership;
 
     private PhysicsWorld(Scene scene)
     {
@@ -163,6 +168,23 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
 
         DispatchCallbacks();
+    }
+
+    /// <summary>Moves the last Jitter step's own time, as Jitter timed it, out of our share of the step.</summary>
+    internal void ChargeStepTimings(FrameProfile profile)
+    {
+        if (chargedStep == StepCount) return;
+        chargedStep = StepCount;
+        var t = J.DebugTimings;
+        double broad = t[(int)World.Timings.BroadPhase];
+        double narrow = t[(int)World.Timings.NarrowPhase];
+        double solve = t[(int)World.Timings.Solve] + t[(int)World.Timings.UpdateBodies];
+        double all = 0;
+        for (int i = 0; i < (int)World.Timings.Last; i++) all += t[i];
+        profile.Move(FrameProfile.Phase.PhysicsOurs, FrameProfile.Phase.Broadphase, broad);
+        profile.Move(FrameProfile.Phase.PhysicsOurs, FrameProfile.Phase.NarrowPhase, narrow);
+        profile.Move(FrameProfile.Phase.PhysicsOurs, FrameProfile.Phase.Solver, solve);
+        profile.Move(FrameProfile.Phase.PhysicsOurs, FrameProfile.Phase.JitterOther, all - broad - narrow - solve);
     }
 
     /// <summary>Pushes transform changes made since the last step into the bodies now, so queries see them.</summary>
@@ -373,6 +395,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Frees the Jitter body of a destroyed rigid body.</summary>
     internal void ReleaseBody(Rigidbody rb)
     {
+        membership++;
         if (rb.Home != this) return;
         if (!disposed && rb.J != null)
         {

@@ -41,6 +41,11 @@ public abstract class Renderer : Behaviour
     // The render whose kept passes were last asked about this renderer.
     internal int DeferredChecked { get; set; } = -1;
 
+    // The object-tree count at which the listener test below was last made, and its answer.
+    internal int ListenStamp { get; set; } = -1;
+
+    internal bool ListensCached { get; set; }
+
     /// <summary>A material of this renderer's own: a copy of the shared one, made on first call, so changes stay local.</summary>
     public Material GetOwnMaterial()
     {

@@ -233,7 +233,7 @@ public sealed class SceneRenderer : IFrameRenderer
         {
             var r = all[i];
             var obj = r.Object;
-            if ((mask & (1 << (obj.Layer & 31))) == 0 || !HasListeners(obj)) continue;
+            if ((mask & (1 << (obj.Layer & 31))) == 0 || !HasListenersCached(r)) continue;
             if (!kept.InFrustum(r.BoundsForRender(kept.Stamp))) continue;
             candidates.Add(r);
         }
@@ -242,7 +242,7 @@ public sealed class SceneRenderer : IFrameRenderer
         for (int i = 0; i < candidates.Count; i++)
         {
             var r = candidates[i];
-            if (!r.IsActiveAndEnabled || !HasListeners(r.Object)) continue;
+            if (!r.IsActiveAndEnabled || !HasListenersCached(r)) continue;
             if (cam.OcclusionMask != 0 && IsOccluded(cam, kept, r)) continue;
             r.VisibleFrame = kept.Stamp;
             Notify(r.Object, cam);
@@ -260,7 +260,7 @@ public sealed class SceneRenderer : IFrameRenderer
         r.DeferredChecked = stamp;
 
         // A listening object's renderer had its full test (with the scenery) in the render itself.
-        if (!r.IsActiveAndEnabled || HasListeners(r.Object)) return false;
+        if (!r.IsActiveAndEnabled || HasListenersCached(r)) return false;
         int layerBit = 1 << (r.Object.Layer & 31);
         for (int i = 0; i < s.DeferredCount; i++)
         {
@@ -271,6 +271,19 @@ public sealed class SceneRenderer : IFrameRenderer
         }
 
         return false;
+    }
+
+    // Whether anything on the object listens only changes with its components, so the answer holds until the tree does.
+    private static bool HasListenersCached(Renderer r)
+    {
+        int stamp = Transform.StructureCount;
+        if (r.ListenStamp != stamp)
+        {
+            r.ListensCached = HasListeners(r.Object);
+            r.ListenStamp = stamp;
+        }
+
+        return r.ListensCached;
     }
 
     private static bool HasListeners(SceneObject obj)

@@ -255,6 +255,9 @@ internal sealed class ObjectWorld
         {
             var (mask, order) = CallbackMasks.For(b.GetType());
             b.Callbacks = mask;
+
+            // Which callbacks a behaviour takes is known from here on; caches of "who listens" look again.
+            Transform.CountStructureChange();
             b.Order = order;
             if ((mask & CallbackMask.Update) != 0) updates.Add(b);
             if ((mask & CallbackMask.PhysicsStep) != 0) physicsSteps.Add(b);

@@ -111,6 +111,7 @@ public sealed class SceneObject
         c.Attach(this);
         c.CreationIndex = Engine.World.NextCreationIndex();
         components.Add(c);
+        Transform.CountStructureChange();
         Engine.World.OnComponentAdded(c);
         return c;
     }
@@ -197,7 +198,11 @@ public sealed class SceneObject
 
     internal void OnParentChanged() => RefreshActive();
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        Transform.CountStructureChange();
+    }
 
     private void EnsureAlive()
     {

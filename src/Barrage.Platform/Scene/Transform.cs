@@ -177,6 +177,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        CountStructureChange();
         if (worldPositionStays)
         {
             localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
@@ -307,16 +308,26 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        CountStructureChange();
     }
 
     /// <summary>Counts transforms made dirty, so physics queries know when poses need pushing again.</summary>
     internal static int ChangeCount { get => S.ChangeCount; private set => S.ChangeCount = value; }
+
+    /// <summary>Counts changes of the object tree (parents and components), so cached owner look-ups know when to look again.</summary>
+    internal static int StructureCount => S.StructureCount;
+
+    internal static void CountStructureChange() => S.StructureCount++;
+
+    /// <summary>Bumped whenever this transform's world pose becomes stale; unchanged means the world pose read last still holds.</summary>
+    internal int MoveStamp { get; private set; }
 
     // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        MoveStamp++;
         counters.ChangeCount++;
         inverseDirty = true;
         foreach (var child in children) child.MarkDirty();
@@ -353,4 +364,5 @@ public sealed class Transform
 internal sealed class TransformCounters
 {
     internal int ChangeCount;
+    internal int StructureCount;
 }

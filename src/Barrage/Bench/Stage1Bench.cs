@@ -78,6 +78,7 @@ public static class Stage1Bench
     {
         var timed = new TimedRenderer(new SceneRenderer());
         var host = new HeadlessHost(1280, 720, Seed, (float)FrameTime, timed);
+        host.Host.SkipDrawOnlyWork = true;
         var wall = Stopwatch.StartNew();
         var sw = Stopwatch.StartNew();
         StartStage(sounds);
@@ -89,13 +90,16 @@ public static class Stage1Bench
         var opening = new List<double>(LoadFrames);
         long allocated = 0;
         long library = 0;
+        double steadyMs = 0;
         int collections = 0;
         int frame = 0;
         int peakObjects = 0;
         int peakMissiles = 0;
+        var profile = new FrameProfile();
         for (; frame < maxFrames && !GameStatus.stageClear; frame++)
         {
             bool measured = frame >= warmup;
+            if (frame == warmup) host.Host.Profile = profile;
             int gcBefore = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long libraryBefore = LibraryBytes();
@@ -109,6 +113,7 @@ public static class Stage1Bench
             if (!measured) continue;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             library += LibraryBytes() - libraryBefore;
+            steadyMs += total;
             collections += GC.CollectionCount(0) - gcBefore;
             update.Add(total - timed.RenderMs - timed.PresentMs);
             cull.Add(timed.RenderMs);
@@ -136,9 +141,14 @@ public static class Stage1Bench
         figures.Add(("update_cull_ms_median", steady, "ms"));
         figures.Add(("update_cull_ms_p99", BenchStats.Percentile(withCull, 0.99), "ms"));
         figures.Add(("speed_x", frame * FrameTime / wallSeconds, "x"));
+
+        // The same ratio over the measured frames alone: play after warm-up, without the load.
+        figures.Add(("speed_x_steady", update.Count * FrameTime * 1000.0 / Math.Max(steadyMs, 1e-9), "x"));
         figures.Add(("alloc_bytes_per_frame", (double)allocated / n, "B"));
         figures.Add(("alloc_game_bytes_per_frame", (double)(allocated - library) / n, "B"));
         figures.Add(("alloc_thirdparty_physics_bytes_per_frame", (double)library / n, "B"));
+        host.Host.Profile = null;
+        AddProfile(figures, profile);
         figures.Add(("gen0_collections", collections, ""));
         figures.Add(("measured_frames", update.Count, ""));
         figures.Add(("cleared", cleared ? 1 : 0, ""));
@@ -146,6 +156,14 @@ public static class Stage1Bench
         figures.Add(("missiles_launched", MissileManager.instance?.launchCount ?? 0, ""));
         figures.Add(("missiles_peak", peakMissiles, ""));
         figures.Add(("objects_peak", peakObjects, ""));
+    }
+
+    // Mean microseconds per steady frame, phase by phase: where a headless frame goes.
+    private static void AddProfile(List<(string, double, string)> figures, FrameProfile profile)
+    {
+        int frames = Math.Max(1, profile.Frames);
+        foreach (var phase in Enum.GetValues<FrameProfile.Phase>())
+            figures.Add(("us_" + phase.ToString().ToLowerInvariant(), profile.TotalMs(phase) * 1000.0 / frames, "us"));
     }
 
     private static void RunWindowed(SoundCache? sounds, TextWriter log, List<(string, double, string)> figures, int renderWarmup, int renderFrames)

@@ -97,6 +97,31 @@ public sealed class HitAndBillboardTests
     }
 
     [Fact]
+    public void PuffsWithoutTheirLookLastAndDrawAsTheyDoWhenDrawn()
+    {
+        // Headless play leaves out what only shows; the random draws and each puff's life must not change with it.
+        (int Frames, uint Next) Run(bool skip)
+        {
+            var host = EffectFixture.Start();
+            host.Host.SkipDrawOnlyWork = skip;
+            Rng.Seed(7);
+            CreateEffect(EffectType.ChimneySmoke, new Vector3(0f, 30f, 100f), 1f);
+            CreateEffect(EffectType.ChimneySmoke, new Vector3(5f, 30f, 100f), 2f);
+            var puffs = EffectFixture.ActiveOf<ChimneySmoke>(EffectType.ChimneySmoke).ToList();
+            Assert.Equal(2, puffs.Count);
+            int frames = 0;
+            host.RunUntil(() => { frames++; return puffs.All(p => !p.Object.ActiveSelf); }, 600);
+            return (frames, Rng.NextUInt());
+        }
+
+        var drawn = Run(skip: false);
+        var bare = Run(skip: true);
+        Assert.InRange(drawn.Frames, 2, 599);
+        Assert.Equal(drawn.Frames, bare.Frames);
+        Assert.Equal(drawn.Next, bare.Next);
+    }
+
+    [Fact]
     public void ChimneyPuffDriftsDownwindAndGrowsFromAFifthOfItsSize()
     {
         var host = EffectFixture.Start();

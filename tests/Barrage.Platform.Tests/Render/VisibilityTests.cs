@@ -205,6 +205,34 @@ public sealed class VisibilityTests : IDisposable
         Assert.False(thrower.Enabled);
     }
 
+    [Fact]
+    public void AListenerAddedLaterIsHeardFromTheNextFrame()
+    {
+        var (host, _) = NewScene();
+        var r = SceneObject.Create<MeshRenderer>("Late");
+        r.Mesh = MeshBuilder.Cube();
+        r.Material = new Material("Late");
+        r.Transform.Position = new Vector3(0f, 0f, 10f);
+
+        // Culled a few times while nothing on it listens, so the renderer's answer is remembered.
+        host.RunFrames(3);
+        var w = r.Object.AddComponent<DrawWatcher>();
+        host.RunFrames(2);
+        Assert.Equal(2, w.Calls);
+
+        // A listener on a second object added to an inactive one counts once it wakes.
+        var other = SceneObject.Create<MeshRenderer>("Sleeper");
+        other.Mesh = MeshBuilder.Cube();
+        other.Material = new Material("Sleeper");
+        other.Transform.Position = new Vector3(1f, 0f, 12f);
+        other.Object.SetActive(false);
+        var w2 = other.Object.AddComponent<DrawWatcher>();
+        host.RunFrames(2);
+        other.Object.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(2, w2.Calls);
+    }
+
     private sealed class DrawWatcher : Behaviour
     {
         public int Calls;
