@@ -35,7 +35,8 @@ internal sealed class StateLog
             w.WriteNumber("frame", Clock.FrameCount);
             w.WriteNumber("t", Math.Round(Clock.UnscaledTimeD, 3));
             w.WriteString("scene", SceneManager.ActiveScene.Name);
-            w.WriteNumber("objects", GameHost.ObjectCount);
+            // Pools' spare copies are left out: the count is of the objects the game has called for.
+            w.WriteNumber("objects", GameHost.ObjectCount - Pool.SpareObjects);
             GameSetup.WriteState(w);
             w.WriteEndObject();
         }

@@ -62,6 +62,17 @@ public sealed class EffectManager : SceneService<EffectManager>
         96, 144, 2, 16, 6, 14, 10, 8, 4, 64, 32, 2, 10, 176, 8, 20, 1, 0,
     };
 
+    // Copies a stage's own peak needs in all, by stage index then kind (null: none), made as spares while it
+    // loads. The third stage's bombardment runs its fireballs and flame boards to about twice the working set;
+    // this leaves some room above the peaks played through.
+    private static readonly int[]?[] StageReserve =
+    {
+        null,
+        null,
+        new[] { 200, 312, 0, 36, 0, 0, 0, 0, 0, 0, 0, 4, 0, 0, 0, 0, 0, 0 },
+        null,
+    };
+
     // Warning keys by kind, so a missing template is reported once without building strings per take.
     private static readonly string[] MissingKeys = BuildMissingKeys();
 
@@ -73,6 +84,9 @@ public sealed class EffectManager : SceneService<EffectManager>
 
     /// <summary>Makes a stage fight's working set of copies on the first frame, so its first bursts find them ready (stages set it).</summary>
     public bool warmUp;
+
+    /// <summary>The stage index (0 to 3) whose own peak is reserved with the working set; -1 for none (stages set it).</summary>
+    public int stageIndex = -1;
 
     // Copies asked for on top of the working set, by kind (a chimney's puffs).
     private readonly int[] reserved = new int[TypeCount];
@@ -224,7 +238,9 @@ public sealed class EffectManager : SceneService<EffectManager>
     private void Prewarm(int kind)
     {
         var pool = effectPool[kind];
-        if (pool.poolObj != null) pool.Prewarm((warmUp ? WorkingSet[kind] : 0) + reserved[kind]);
+        if (pool.poolObj == null) return;
+        pool.Prewarm((warmUp ? WorkingSet[kind] : 0) + reserved[kind]);
+        if (warmUp && (uint)stageIndex < (uint)StageReserve.Length && StageReserve[stageIndex] is { } extra) pool.Reserve(extra[kind]);
     }
 
     private static PoolObj? Take(EffectType type)

@@ -17,6 +17,12 @@ public sealed class Pool : Component
     private readonly Queue<PoolObj> _pool = new(PoolSize);
     private readonly List<PoolObj> made = new();
 
+    // Copies made ahead by Reserve, handed out in the order made, each only when the pool would otherwise have
+    // to make one; until then they are neither idle nor counted as made.
+    private readonly Queue<PoolObj> spares = new();
+    private int objectsPerCopy;
+    private int reportedSpares;
+
     /// <summary>Idle copies waiting to be reused.</summary>
     public int IdleCount => _pool.Count;
 
@@ -29,11 +35,28 @@ public sealed class Pool : Component
     /// <summary>Copies in use now (made and not idle).</summary>
     public int ActiveCount => made.Count - _pool.Count;
 
+    /// <summary>Copies made ahead by <see cref="Reserve"/> that no take has called for yet.</summary>
+    public int SpareCount => spares.Count;
+
+    /// <summary>
+    /// Scene objects of every pool's unused spares in the current game. Spares are made only so a fight's peak
+    /// finds its copies ready; a count of the objects a game has called for leaves them out.
+    /// </summary>
+    public static int SpareObjects => GameContext.Current.Pools.spareObjects;
+
     /// <summary>Reuses the copy returned earliest, or makes a new one; either way it has been through <see cref="PoolObj.Init"/>.</summary>
     public PoolObj GetPoolObj()
     {
         PoolObj obj;
-        if (_pool.Count == 0)
+        if (_pool.Count == 0 && spares.Count > 0)
+        {
+            obj = spares.Dequeue();
+            made.Add(obj);
+            SyncSpares();
+            obj.Object.RenewCreationOrder();
+            obj.Object.SetActive(true);
+        }
+        else if (_pool.Count == 0)
         {
             obj = MakeCopy();
         }
@@ -65,6 +88,33 @@ public sealed class Pool : Component
         while (made.Count < count) ReturnPoolObj(MakeCopy());
     }
 
+    /// <summary>
+    /// Makes spare copies until made and spare copies reach <paramref name="count"/>. A spare is taken only when
+    /// no idle copy is left, exactly where a new copy would have been made, so reserving changes which copy
+    /// nothing gets, only when it was built.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        made.EnsureCapacity(count);
+        _pool.EnsureCapacity(count);
+        while (made.Count + spares.Count < count)
+        {
+            var obj = Build();
+            obj.Object.SetActive(false);
+            spares.Enqueue(obj);
+        }
+
+        SyncSpares();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        // The copies go with the scene; so does their share of the spare count.
+        GameContext.Current.Pools.spareObjects -= reportedSpares;
+        reportedSpares = 0;
+    }
+
     /// <summary>Deactivates the copy and queues it for reuse.</summary>
     public void ReturnPoolObj(PoolObj obj)
     {
@@ -74,6 +124,13 @@ public sealed class Pool : Component
     }
 
     private PoolObj MakeCopy()
+    {
+        var obj = Build();
+        made.Add(obj);
+        return obj;
+    }
+
+    private PoolObj Build()
     {
         var template = poolObj ?? throw new InvalidOperationException($"pool on '{Object.Path}' has no template");
         var root = template.Instantiate();
@@ -85,8 +142,28 @@ public sealed class Pool : Component
         }
 
         obj.pool = this;
-        made.Add(obj);
         obj.FirstInit();
+        if (objectsPerCopy == 0) objectsPerCopy = CountObjects(root.Transform);
         return obj;
     }
+
+    private static int CountObjects(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountObjects(t.GetChild(i));
+        return n;
+    }
+
+    private void SyncSpares()
+    {
+        int now = spares.Count * objectsPerCopy;
+        GameContext.Current.Pools.spareObjects += now - reportedSpares;
+        reportedSpares = now;
+    }
+}
+
+/// <summary>The pools' shared count, one per game.</summary>
+internal sealed class PoolState
+{
+    internal int spareObjects;
 }

@@ -38,7 +38,9 @@ public static class StageScenes
         var view = BuildWorld(file, out var viewRotation);
         var camera = CameraRig.Build(view, viewRotation);
 
-        SceneObject.Create<EffectManager>("EffectManager").warmUp = true;
+        var effects = SceneObject.Create<EffectManager>("EffectManager");
+        effects.warmUp = true;
+        effects.stageIndex = stageIndex;
         SceneObject.Create<EnemyManager>("EnemyManager");
         new SceneObject("BulletMarkManager").AddComponent<BulletMarkManager>();
         var missiles = SceneObject.Create<MissileManager>("MissileManager");

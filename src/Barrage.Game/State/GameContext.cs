@@ -48,6 +48,8 @@ internal sealed class GameContext
 
     internal EffectManagerState Effects { get; } = new();
 
+    internal PoolState Pools { get; } = new();
+
     internal CameraAspectResolutionState AspectResolution { get; } = new();
 
     internal CameraAspectState Aspect { get; } = new();

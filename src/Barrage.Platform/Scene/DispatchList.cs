@@ -6,6 +6,7 @@ internal sealed class DispatchList
     private readonly List<Behaviour> items = new();
     private readonly List<Behaviour> pending = new();
     private bool running;
+    private int cursor;
 
     public void Add(Behaviour b)
     {
@@ -19,9 +20,9 @@ internal sealed class DispatchList
         try
         {
             var list = items;
-            for (int i = 0; i < list.Count; i++)
+            for (cursor = 0; cursor < list.Count; cursor++)
             {
-                var b = list[i];
+                var b = list[cursor];
                 if (b.State == ComponentState.Started && b.Enabled && b.Object.ActiveInHierarchy && !b.Object.IsDestroying)
                     Engine.SafeCall(b, kind);
             }
@@ -36,6 +37,19 @@ internal sealed class DispatchList
             foreach (var b in pending) Insert(b);
             pending.Clear();
         }
+    }
+
+    /// <summary>
+    /// Takes a behaviour out and puts it back by its current creation index, as a new one would be added: while the
+    /// phase runs it waits until the phase ends, and the running pass loses no other behaviour's turn.
+    /// </summary>
+    public void Reinsert(Behaviour b)
+    {
+        int at = items.IndexOf(b);
+        if (at < 0) return;
+        items.RemoveAt(at);
+        if (running && at <= cursor) cursor--;
+        Add(b);
     }
 
     public void Compact() => items.RemoveAll(static b => b.IsDestroyed);

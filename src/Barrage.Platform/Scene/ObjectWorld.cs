@@ -15,6 +15,7 @@ internal sealed class ObjectWorld
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(SceneObject Obj, float Time)> delayedDestroys = new();
     private readonly List<SceneObject> destroyBatch = new();
+    private readonly List<Component> renewScratch = new();
     private long creationCounter;
 
     public int ObjectCount => objects.Count;
@@ -22,6 +23,49 @@ internal sealed class ObjectWorld
     public IReadOnlyList<SceneObject> Objects => objects;
 
     public long NextCreationIndex() => ++creationCounter;
+
+    /// <summary>
+    /// Gives the components of a subtree new creation indices after every one handed out so far, keeping their
+    /// order among themselves, and moves its behaviours to match, so the subtree runs where one built now would.
+    /// </summary>
+    public void RenewCreationOrder(Transform root)
+    {
+        var list = renewScratch;
+        list.Clear();
+        Collect(root, list);
+
+        // Insertion sort: a subtree holds a handful of components, and this allocates nothing.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].CreationIndex > c.CreationIndex)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = c;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c.CreationIndex = NextCreationIndex();
+            if (c is not Behaviour b || c.State == ComponentState.Attached) continue;
+            if ((b.Callbacks & CallbackMask.Update) != 0) updates.Reinsert(b);
+            if ((b.Callbacks & CallbackMask.PhysicsStep) != 0) physicsSteps.Reinsert(b);
+            if ((b.Callbacks & CallbackMask.LateUpdate) != 0) lateUpdates.Reinsert(b);
+        }
+
+        list.Clear();
+    }
+
+    private static void Collect(Transform t, List<Component> into)
+    {
+        into.AddRange(t.Object.ComponentList);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+    }
 
     public void Register(SceneObject obj) => objects.Add(obj);
 

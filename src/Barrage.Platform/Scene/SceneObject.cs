@@ -95,6 +95,17 @@ public sealed class SceneObject
         SurvivesSceneChange = true;
     }
 
+    /// <summary>
+    /// Orders the components of this inactive object and its subtree after every component made so far, as if
+    /// they were built now: a copy made ahead of need then updates and draws where a new copy would.
+    /// </summary>
+    public void RenewCreationOrder()
+    {
+        EnsureAlive();
+        if (ActiveInHierarchy) throw new InvalidOperationException($"'{Name}' is active; only an inactive object can be renewed");
+        Engine.World.RenewCreationOrder(Transform);
+    }
+
     /// <summary>Sets the active flag; activation and deactivation notify components of the subtree.</summary>
     public void SetActive(bool value)
     {
