@@ -122,6 +122,65 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void SparesAreTakenOnlyWhereANewCopyWouldBeMadeAndCountOnlyOnceTaken()
+    {
+        var host = new HeadlessHost();
+        var pool = new SceneObject("Pools").AddComponent<Pool>();
+        pool.poolObj = Resources.RegisterPrefab("Test/PoolPair", () =>
+        {
+            var root = SceneObject.Create<Counter>("Pair");
+            new SceneObject("Child").Transform.SetParent(root.Transform, false);
+            return root.Object;
+        });
+        pool.Prewarm(1);
+        pool.Reserve(3);
+        pool.Reserve(2);
+        Assert.Equal((1, 2), (pool.CreatedCount, pool.SpareCount));
+        Assert.Equal(4, Pool.SpareObjects);
+
+        // An idle copy goes first, and one that comes back goes again before a spare is touched.
+        var first = pool.GetPoolObj<Counter>();
+        first.Return();
+        Assert.Same(first, pool.GetPoolObj<Counter>());
+        Assert.Equal((1, 2), (pool.CreatedCount, pool.SpareCount));
+
+        var spare = pool.GetPoolObj<Counter>();
+        Assert.NotSame(first, spare);
+        Assert.Equal((2, 1, 2), (pool.CreatedCount, pool.SpareCount, Pool.SpareObjects));
+        Assert.Equal(new[] { "FirstInit", "Init" }, spare.Calls);
+        Assert.True(spare.Object.ActiveSelf);
+        host.RunFrames(2);
+        Assert.True(spare.Updates > 0);
+
+        pool.GetPoolObj<Counter>();
+        var made = pool.GetPoolObj<Counter>();
+        Assert.Equal((4, 0, 0), (pool.CreatedCount, pool.SpareCount, Pool.SpareObjects));
+        Assert.Equal(new[] { "FirstInit", "Init" }, made.Calls);
+
+        var other = NewPoolIn("Others");
+        other.Reserve(2);
+        Assert.Equal(2, Pool.SpareObjects);
+        SceneObject.Destroy(other.Object);
+        host.RunFrames(1);
+        Assert.Equal(0, Pool.SpareObjects);
+    }
+
+    [Fact]
+    public void ATakenSpareRunsAfterWhatWasMadeBeforeTheTakeAsANewCopyWould()
+    {
+        var host = new HeadlessHost();
+        var pool = MakePool();
+        pool.Reserve(1);
+        var earlier = SceneObject.Create<Counter>("MadeBeforeTheTake");
+        var order = new List<Counter>();
+        earlier.Order = order;
+        var spare = pool.GetPoolObj<Counter>();
+        spare.Order = order;
+        host.RunFrames(2);
+        Assert.Equal(new[] { earlier, spare, earlier, spare }, order);
+    }
+
+    [Fact]
     public void MisuseFailsLoudly()
     {
         var pool = NewPool();
@@ -141,6 +200,13 @@ public sealed class PoolTests
         return MakePool();
     }
 
+    private static Pool NewPoolIn(string name)
+    {
+        var pool = new SceneObject(name).AddComponent<Pool>();
+        pool.poolObj = Resources.RegisterPrefab(TemplatePath, () => SceneObject.Create<Counter>("Counter").Object);
+        return pool;
+    }
+
     private static Pool MakePool()
     {
         EngineLog.FailOnBehaviourError = true;
@@ -155,6 +221,8 @@ public sealed class PoolTests
 
         public int Updates { get; private set; }
 
+        public List<Counter>? Order { get; set; }
+
         public override void FirstInit() => Calls.Add("FirstInit");
 
         public override void Init() => Calls.Add("Init");
@@ -163,7 +231,11 @@ public sealed class PoolTests
 
         public void DestroyViaBase(object obj) => Destroy(obj);
 
-        protected override void OnUpdate() => Updates++;
+        protected override void OnUpdate()
+        {
+            Updates++;
+            Order?.Add(this);
+        }
     }
 
     internal sealed class OtherKind : PoolObj
