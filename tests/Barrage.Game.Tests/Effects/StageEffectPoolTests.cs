@@ -38,6 +38,9 @@ public sealed class StageEffectPoolTests
     public void AStretchOfTheHarbourFightAllocatesAlmostNothingPerFrame()
     {
         var host = StartStage3();
+
+        // The recorder keeps a record of every sound played; the game's own backends keep none.
+        AudioSystem.Backend = new SilentAudioBackend();
         var driver = SceneObject.Find("StageDriver")!.GetComponent<StageBase>()!;
         int frames = 0;
         while (driver.nowEnemyWave < 3 && frames < MaxFrames)
@@ -51,7 +54,9 @@ public sealed class StageEffectPoolTests
         const int Window = 300;
         long bytes = Allocations.Fewest(() => host.RunFrames(Window));
         Assert.True(driver.nowEnemyWave == 3, "the stretch ran into the next wave");
-        Assert.InRange(bytes / (double)Window, 0.0, 32.0);
+
+        // Not yet nothing: missile launches and a few small per-event buffers remain (about 9 B a frame here).
+        Assert.InRange(bytes / (double)Window, 0.0, 16.0);
     }
 
     private static HeadlessHost StartStage3()
