@@ -61,20 +61,26 @@ public sealed partial class StageWorldBuilder
         result.Data = data;
         result.Terrain = terrain;
         sceneryMaterial = Material.CreateLit(Color.White, "Scenery");
+        LoadProfile.Mark("world_heights");
         BuildLook();
         BuildTerrain(root.Transform);
         if (world.Sea) BuildWater(root.Transform);
+        LoadProfile.Mark("world_terrain");
         BuildBuildings(root.Transform);
         BuildHarbour(root.Transform);
         OccupyProps();
         BuildPiersAndBoats();
         BuildRoads();
+        LoadProfile.Mark("world_buildings");
         BuildRocks();
         BuildTrees();
+        LoadProfile.Mark("world_trees");
         FlushRegions(root.Transform);
+        LoadProfile.Mark("world_regions");
         BuildProps(root.Transform);
         BuildBossScenery(root.Transform);
         BuildStorm(root.Transform);
+        LoadProfile.Mark("world_props");
         return result;
     }
 

@@ -301,51 +301,117 @@ public sealed partial class PhysicsWorld
 
     private void RebuildMesh(Collider c, Vector3 com, JBody? host)
     {
+        var prepared = c.PreparedMesh;
+        c.PreparedMesh = null;
+        if (prepared == null || prepared.Com != com || prepared.Rel != c.RelMatrix)
+        {
+            prepared = PrepareMesh(c, com, buildVertices, buildIndices, frameVertices, frameIndices);
+        }
+
         if (host != null && c.ShapeList.Count > 0) DetachShapes(c, host);
         c.ShapeList.Clear();
-        frameVertices.Clear();
-        frameIndices.Clear();
+        foreach (var skipped in prepared.Skipped) EngineLog.WarnOnce("physics-mesh-" + c.Id, $"{c}: triangles skipped ({skipped})");
+
+        // Shapes take their ids as they are made, and the solver orders contacts by id: made here, in order, never
+        // on the workers that prepare the meshes.
+        foreach (var mesh in prepared.Meshes)
+        {
+            int count = mesh.Indices.Length;
+            for (int t = 0; t < count; t++) c.ShapeList.Add(new TriangleColliderShape(c, mesh, t));
+        }
+
+        c.FrameVertices = prepared.FrameVertices;
+        c.FrameIndices = prepared.FrameIndices;
+        c.Volume = 0f;
+        if (host != null && c.ShapeList.Count > 0) AttachShapes(c, host);
+        if (c.Body != null && c.Body.Attached.Count == 1 && !c.Body.IsKinematic)
+            EngineLog.WarnOnce("physics-mesh-dynamic-" + c.Id, $"{c}: a mesh collider on a dynamic body has no volume; it is meant for scenery and kinematic bodies");
+    }
+
+    /// <summary>
+    /// A mesh collider's triangles in its frame, as Jitter meshes, with nothing shared touched: the lists are the
+    /// caller's scratch, so workers can prepare several colliders at once.
+    /// </summary>
+    private static MeshPreparation PrepareMesh(Collider c, Vector3 com, List<Vector3> chunkVertices, List<int> chunkIndices, List<Vector3> allVertices, List<int> allIndices)
+    {
+        var result = new MeshPreparation(com, c.RelMatrix);
+        allVertices.Clear();
+        allIndices.Clear();
         var rel = c.RelMatrix;
         bool flip = rel.GetDeterminant() < 0f;
         int chunks = c.ChunkCount;
         for (int chunk = 0; chunk < chunks; chunk++)
         {
-            buildVertices.Clear();
-            buildIndices.Clear();
-            c.GetChunk(chunk, buildVertices, buildIndices);
-            var verts = CollectionsMarshal.AsSpan(buildVertices);
+            chunkVertices.Clear();
+            chunkIndices.Clear();
+            c.GetChunk(chunk, chunkVertices, chunkIndices);
+            var verts = CollectionsMarshal.AsSpan(chunkVertices);
             for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(verts[i], rel) - com;
-            var idx = CollectionsMarshal.AsSpan(buildIndices);
+            var idx = CollectionsMarshal.AsSpan(chunkIndices);
             if (flip)
             {
                 for (int i = 0; i + 2 < idx.Length; i += 3) (idx[i + 1], idx[i + 2]) = (idx[i + 2], idx[i + 1]);
             }
 
             if (idx.Length < 3) continue;
-            int baseVertex = frameVertices.Count;
-            frameVertices.AddRange(buildVertices);
-            foreach (int k in buildIndices) frameIndices.Add(baseVertex + k);
-            TriangleMesh mesh;
+            int baseVertex = allVertices.Count;
+            allVertices.AddRange(chunkVertices);
+            foreach (int k in chunkIndices) allIndices.Add(baseVertex + k);
             try
             {
-                mesh = TriangleMesh.Create<Vector3>(verts, idx, true);
+                result.Meshes.Add(TriangleMesh.Create<Vector3>(verts, idx, true));
             }
             catch (ArgumentException e)
             {
-                EngineLog.WarnOnce("physics-mesh-" + c.Id, $"{c}: triangles skipped ({e.Message})");
-                continue;
+                result.Skipped.Add(e.Message);
             }
-
-            int count = mesh.Indices.Length;
-            for (int t = 0; t < count; t++) c.ShapeList.Add(new TriangleColliderShape(c, mesh, t));
         }
 
-        c.FrameVertices = frameVertices.ToArray();
-        c.FrameIndices = frameIndices.ToArray();
-        c.Volume = 0f;
-        if (host != null && c.ShapeList.Count > 0) AttachShapes(c, host);
-        if (c.Body != null && c.Body.Attached.Count == 1 && !c.Body.IsKinematic)
-            EngineLog.WarnOnce("physics-mesh-dynamic-" + c.Id, $"{c}: a mesh collider on a dynamic body has no volume; it is meant for scenery and kinematic bodies");
+        result.FrameVertices = allVertices.ToArray();
+        result.FrameIndices = allIndices.ToArray();
+        return result;
+    }
+
+    /// <summary>
+    /// Prepares the meshes of the scenery about to be homed on worker threads; homing them then only makes the
+    /// shapes and puts them in the tree, in the same order as before.
+    /// </summary>
+    private void PrepareSceneryMeshes()
+    {
+        scratchColliders.Clear();
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.World != this || c.Homed || !c.IsMesh || HasBodyAbove(c)) continue;
+
+            // Poses are read here, on this thread: reading one may refresh the cached matrices of its parents.
+            _ = c.Transform.LocalToWorld;
+            ComputeRelative(c, null);
+            scratchColliders.Add(c);
+        }
+
+        if (scratchColliders.Count < 2)
+        {
+            scratchColliders.Clear();
+            return;
+        }
+
+        var jobs = scratchColliders.ToArray();
+        scratchColliders.Clear();
+        System.Threading.Tasks.Parallel.For(0, jobs.Length, () => new MeshScratch(), (i, _, scratch) =>
+        {
+            var c = jobs[i];
+            c.PreparedMesh = PrepareMesh(c, Vector3.Zero, scratch.ChunkVertices, scratch.ChunkIndices, scratch.AllVertices, scratch.AllIndices);
+            return scratch;
+        }, static _ => { });
+    }
+
+    private sealed class MeshScratch
+    {
+        public readonly List<Vector3> ChunkVertices = new();
+        public readonly List<int> ChunkIndices = new();
+        public readonly List<Vector3> AllVertices = new();
+        public readonly List<int> AllIndices = new();
     }
 
     /// <summary>Centre of mass from the solid colliders, shape offsets, then inertia scaled to the body's mass.</summary>
