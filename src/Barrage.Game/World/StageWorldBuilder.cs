@@ -22,7 +22,7 @@ public sealed partial class StageWorldBuilder
     private readonly int regionsX;
     private readonly int regionsZ;
     private readonly LowPoly[] regions;
-    private readonly List<Vector3> occupied = new();
+    private readonly OccupiedSpots occupied = new();
     private Material sceneryMaterial = null!;
     private StageWorld result = null!;
 
@@ -141,11 +141,7 @@ public sealed partial class StageWorldBuilder
             if (StageTerrain.DistanceToRoad(road, p, out _) < road.Width * 0.5f + clearance + 1.5f) return false;
         }
 
-        foreach (var o in occupied)
-        {
-            float r = o.Z + clearance;
-            if (Vector2.DistanceSquared(p, new Vector2(o.X, o.Y)) < r * r) return false;
-        }
+        if (occupied.Overlaps(p, clearance)) return false;
 
         foreach (var f in world.Fields)
         {
@@ -169,5 +165,5 @@ public sealed partial class StageWorldBuilder
         return new Vector2(v.X * c + v.Y * s, -v.X * s + v.Y * c);
     }
 
-    private void Occupy(Vector2 p, float radius) => occupied.Add(new Vector3(p.X, p.Y, radius));
+    private void Occupy(Vector2 p, float radius) => occupied.Add(p, radius);
 }
