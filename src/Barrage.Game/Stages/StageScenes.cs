@@ -33,10 +33,12 @@ public static class StageScenes
     {
         ArgumentNullException.ThrowIfNull(scene);
         StageLaunch.PrepareRun(stageIndex);
+        LoadProfile.Mark("prepare_run");
         string file = StageFile.PathOf(FileName(stageIndex));
 
         var view = BuildWorld(file, out var viewRotation);
         var camera = CameraRig.Build(view, viewRotation);
+        LoadProfile.Mark("camera");
 
         var effects = SceneObject.Create<EffectManager>("EffectManager");
         effects.warmUp = true;
@@ -47,6 +49,7 @@ public static class StageScenes
         missiles.missile = Resources.Load<Prefab>(MissileManager.Missile00Path);
         missiles.missile01 = Resources.Load<Prefab>(MissileManager.Missile01Path);
         missiles.warmUp = true;
+        LoadProfile.Mark("managers");
 
         var hud = StageHud.Build();
         GameManager.Create(hud);
@@ -56,6 +59,7 @@ public static class StageScenes
         if (HowToCard.ShowsBeforeStage(stageIndex)) HowToCard.Open(holdGame: true);
         StageClearCanvas.Build();
         ContinueCanvas.Build();
+        LoadProfile.Mark("hud");
 
         var driver = AddDriver(new SceneObject("StageDriver"), stageIndex);
         var waves = StageWaves.Load(file);
@@ -69,6 +73,7 @@ public static class StageScenes
         driver.enemySetScoreAttack = waves.scoreAttack;
         driver.stageEventArcade = waves.eventArcade;
         driver.stageEventScoreAttack = waves.eventScoreAttack;
+        LoadProfile.Mark("waves");
     }
 
     /// <summary>Adds the driver class of a stage index.</summary>
@@ -90,6 +95,7 @@ public static class StageScenes
         try
         {
             var data = StageFile.Load(file);
+            LoadProfile.Mark("stage_file");
             var world = StageWorldBuilder.Build(data);
 
             // One chimney in four smokes: a whole village of smoke would veil the fight.

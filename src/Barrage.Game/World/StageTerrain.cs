@@ -29,10 +29,12 @@ public sealed class StageTerrain
         Origin = new Vector3(t.Min.X, 0f, t.Min.Y);
         WaterLevel = t.WaterLevel;
         heights = new float[CountX * CountZ];
-        for (int z = 0; z < CountZ; z++)
+
+        // Each height depends on its own point alone (the noise is hashed, not drawn), so rows go to workers.
+        Parallel.For(0, CountZ, z =>
         {
             for (int x = 0; x < CountX; x++) heights[z * CountX + x] = BaseHeight(Origin.X + x * CellSize, Origin.Z + z * CellSize);
-        }
+        });
 
         foreach (var road in world.Roads) CarveRoad(road);
         float lo = float.MaxValue, hi = float.MinValue;

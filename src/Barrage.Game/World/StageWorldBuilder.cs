@@ -22,7 +22,7 @@ public sealed partial class StageWorldBuilder
     private readonly int regionsX;
     private readonly int regionsZ;
     private readonly LowPoly[] regions;
-    private readonly List<Vector3> occupied = new();
+    private readonly OccupiedSpots occupied = new();
     private Material sceneryMaterial = null!;
     private StageWorld result = null!;
 
@@ -61,20 +61,26 @@ public sealed partial class StageWorldBuilder
         result.Data = data;
         result.Terrain = terrain;
         sceneryMaterial = Material.CreateLit(Color.White, "Scenery");
+        LoadProfile.Mark("world_heights");
         BuildLook();
         BuildTerrain(root.Transform);
         if (world.Sea) BuildWater(root.Transform);
+        LoadProfile.Mark("world_terrain");
         BuildBuildings(root.Transform);
         BuildHarbour(root.Transform);
         OccupyProps();
         BuildPiersAndBoats();
         BuildRoads();
+        LoadProfile.Mark("world_buildings");
         BuildRocks();
         BuildTrees();
+        LoadProfile.Mark("world_trees");
         FlushRegions(root.Transform);
+        LoadProfile.Mark("world_regions");
         BuildProps(root.Transform);
         BuildBossScenery(root.Transform);
         BuildStorm(root.Transform);
+        LoadProfile.Mark("world_props");
         return result;
     }
 
@@ -135,11 +141,7 @@ public sealed partial class StageWorldBuilder
             if (StageTerrain.DistanceToRoad(road, p, out _) < road.Width * 0.5f + clearance + 1.5f) return false;
         }
 
-        foreach (var o in occupied)
-        {
-            float r = o.Z + clearance;
-            if (Vector2.DistanceSquared(p, new Vector2(o.X, o.Y)) < r * r) return false;
-        }
+        if (occupied.Overlaps(p, clearance)) return false;
 
         foreach (var f in world.Fields)
         {
@@ -163,5 +165,5 @@ public sealed partial class StageWorldBuilder
         return new Vector2(v.X * c + v.Y * s, -v.X * s + v.Y * c);
     }
 
-    private void Occupy(Vector2 p, float radius) => occupied.Add(new Vector3(p.X, p.Y, radius));
+    private void Occupy(Vector2 p, float radius) => occupied.Add(p, radius);
 }

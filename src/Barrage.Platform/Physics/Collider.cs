@@ -115,6 +115,7 @@ public abstract class Collider : Component
     internal ConvexColliderShape? Wrapper;
     internal Vector3[] FrameVertices = Array.Empty<Vector3>();
     internal int[] FrameIndices = Array.Empty<int>();
+    internal MeshPreparation? PreparedMesh;
     internal bool GeometryDirty = true;
     internal bool PoseDirty = true;
     internal int ListIndex = -1;
@@ -166,6 +167,7 @@ public abstract class Collider : Component
     internal void MarkGeometryDirty()
     {
         GeometryDirty = true;
+        PreparedMesh = null;
         if (Body != null) Body.MassDirty = true;
         World?.MarkShapesChanged(this);
     }

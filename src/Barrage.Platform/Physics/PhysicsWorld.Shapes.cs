@@ -301,51 +301,159 @@ public sealed partial class PhysicsWorld
 
     private void RebuildMesh(Collider c, Vector3 com, JBody? host)
     {
+        var prepared = c.PreparedMesh;
+        c.PreparedMesh = null;
+        if (prepared == null || prepared.Com != com || prepared.Rel != c.RelMatrix)
+        {
+            prepared = PrepareMesh(c, com, buildVertices, buildIndices, frameVertices, frameIndices);
+        }
+
         if (host != null && c.ShapeList.Count > 0) DetachShapes(c, host);
         c.ShapeList.Clear();
-        frameVertices.Clear();
-        frameIndices.Clear();
-        var rel = c.RelMatrix;
-        bool flip = rel.GetDeterminant() < 0f;
-        int chunks = c.ChunkCount;
-        for (int chunk = 0; chunk < chunks; chunk++)
+        foreach (var skipped in prepared.Skipped) EngineLog.WarnOnce("physics-mesh-" + c.Id, $"{c}: triangles skipped ({skipped})");
+
+        // Shapes take their ids as they are made, and the solver orders contacts by id: made here, in order, never
+        // on the workers that prepare the meshes.
+        foreach (var mesh in prepared.Meshes)
         {
-            buildVertices.Clear();
-            buildIndices.Clear();
-            c.GetChunk(chunk, buildVertices, buildIndices);
-            var verts = CollectionsMarshal.AsSpan(buildVertices);
-            for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(verts[i], rel) - com;
-            var idx = CollectionsMarshal.AsSpan(buildIndices);
-            if (flip)
-            {
-                for (int i = 0; i + 2 < idx.Length; i += 3) (idx[i + 1], idx[i + 2]) = (idx[i + 2], idx[i + 1]);
-            }
-
-            if (idx.Length < 3) continue;
-            int baseVertex = frameVertices.Count;
-            frameVertices.AddRange(buildVertices);
-            foreach (int k in buildIndices) frameIndices.Add(baseVertex + k);
-            TriangleMesh mesh;
-            try
-            {
-                mesh = TriangleMesh.Create<Vector3>(verts, idx, true);
-            }
-            catch (ArgumentException e)
-            {
-                EngineLog.WarnOnce("physics-mesh-" + c.Id, $"{c}: triangles skipped ({e.Message})");
-                continue;
-            }
-
             int count = mesh.Indices.Length;
             for (int t = 0; t < count; t++) c.ShapeList.Add(new TriangleColliderShape(c, mesh, t));
         }
 
-        c.FrameVertices = frameVertices.ToArray();
-        c.FrameIndices = frameIndices.ToArray();
+        c.FrameVertices = prepared.FrameVertices;
+        c.FrameIndices = prepared.FrameIndices;
         c.Volume = 0f;
         if (host != null && c.ShapeList.Count > 0) AttachShapes(c, host);
         if (c.Body != null && c.Body.Attached.Count == 1 && !c.Body.IsKinematic)
             EngineLog.WarnOnce("physics-mesh-dynamic-" + c.Id, $"{c}: a mesh collider on a dynamic body has no volume; it is meant for scenery and kinematic bodies");
+    }
+
+    /// <summary>A mesh collider's triangles in its frame, as Jitter meshes, chunk by chunk.</summary>
+    private static MeshPreparation PrepareMesh(Collider c, Vector3 com, List<Vector3> chunkVertices, List<int> chunkIndices, List<Vector3> allVertices, List<int> allIndices)
+    {
+        var chunks = new MeshChunk?[c.ChunkCount];
+        for (int chunk = 0; chunk < chunks.Length; chunk++) chunks[chunk] = PrepareChunk(c, chunk, com, chunkVertices, chunkIndices);
+        return Assemble(c, com, chunks, allVertices, allIndices);
+    }
+
+    /// <summary>
+    /// One chunk's triangles placed in the collider's frame and made a Jitter mesh (null when it has none). It
+    /// touches nothing shared: the lists are the caller's scratch, so workers can prepare chunks side by side.
+    /// </summary>
+    private static MeshChunk? PrepareChunk(Collider c, int chunk, Vector3 com, List<Vector3> chunkVertices, List<int> chunkIndices)
+    {
+        var rel = c.RelMatrix;
+        chunkVertices.Clear();
+        chunkIndices.Clear();
+        c.GetChunk(chunk, chunkVertices, chunkIndices);
+        var verts = CollectionsMarshal.AsSpan(chunkVertices);
+        for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(verts[i], rel) - com;
+        var idx = CollectionsMarshal.AsSpan(chunkIndices);
+        if (rel.GetDeterminant() < 0f)
+        {
+            for (int i = 0; i + 2 < idx.Length; i += 3) (idx[i + 1], idx[i + 2]) = (idx[i + 2], idx[i + 1]);
+        }
+
+        if (idx.Length < 3) return null;
+        var result = new MeshChunk(verts.ToArray(), idx.ToArray());
+        try
+        {
+            result.Mesh = TriangleMesh.Create<Vector3>(verts, idx, true);
+        }
+        catch (ArgumentException e)
+        {
+            result.Skipped = e.Message;
+        }
+
+        return result;
+    }
+
+    private static MeshPreparation Assemble(Collider c, Vector3 com, MeshChunk?[] chunks, List<Vector3> allVertices, List<int> allIndices)
+    {
+        var result = new MeshPreparation(com, c.RelMatrix);
+        allVertices.Clear();
+        allIndices.Clear();
+        foreach (var chunk in chunks)
+        {
+            if (chunk == null) continue;
+            int baseVertex = allVertices.Count;
+            allVertices.AddRange(chunk.Vertices);
+            foreach (int k in chunk.Indices) allIndices.Add(baseVertex + k);
+            if (chunk.Mesh != null) result.Meshes.Add(chunk.Mesh);
+            if (chunk.Skipped != null) result.Skipped.Add(chunk.Skipped);
+        }
+
+        result.FrameVertices = allVertices.ToArray();
+        result.FrameIndices = allIndices.ToArray();
+        return result;
+    }
+
+    /// <summary>
+    /// Prepares the meshes of the scenery about to be homed, a chunk per work item on worker threads; homing them
+    /// then only makes the shapes and puts them in the tree, in the same order as before.
+    /// </summary>
+    private void PrepareSceneryMeshes()
+    {
+        scratchColliders.Clear();
+        int work = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.World != this || c.Homed || !c.IsMesh || HasBodyAbove(c)) continue;
+
+            // Poses are read here, on this thread: reading one may refresh the cached matrices of its parents.
+            _ = c.Transform.LocalToWorld;
+            ComputeRelative(c, null);
+            scratchColliders.Add(c);
+            work += c.ChunkCount;
+        }
+
+        if (work < 2)
+        {
+            scratchColliders.Clear();
+            return;
+        }
+
+        var items = new (Collider Collider, int Chunk)[work];
+        var chunks = new MeshChunk?[scratchColliders.Count][];
+        int n = 0;
+        for (int i = 0; i < scratchColliders.Count; i++)
+        {
+            var c = scratchColliders[i];
+            chunks[i] = new MeshChunk?[c.ChunkCount];
+            for (int k = 0; k < chunks[i].Length; k++) items[n++] = (c, k);
+        }
+
+        var made = new MeshChunk?[work];
+        System.Threading.Tasks.Parallel.For(0, work, () => new MeshScratch(), (i, _, scratch) =>
+        {
+            made[i] = PrepareChunk(items[i].Collider, items[i].Chunk, Vector3.Zero, scratch.ChunkVertices, scratch.ChunkIndices);
+            return scratch;
+        }, static _ => { });
+
+        n = 0;
+        for (int i = 0; i < scratchColliders.Count; i++)
+        {
+            var c = scratchColliders[i];
+            for (int k = 0; k < chunks[i].Length; k++) chunks[i][k] = made[n++];
+            c.PreparedMesh = Assemble(c, Vector3.Zero, chunks[i], frameVertices, frameIndices);
+        }
+
+        scratchColliders.Clear();
+    }
+
+    private sealed class MeshScratch
+    {
+        public readonly List<Vector3> ChunkVertices = new();
+        public readonly List<int> ChunkIndices = new();
+    }
+
+    private sealed class MeshChunk(Vector3[] vertices, int[] indices)
+    {
+        public readonly Vector3[] Vertices = vertices;
+        public readonly int[] Indices = indices;
+        public TriangleMesh? Mesh;
+        public string? Skipped;
     }
 
     /// <summary>Centre of mass from the solid colliders, shape offsets, then inertia scaled to the body's mass.</summary>

@@ -430,6 +430,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private void HomeScenery()
     {
         if (pending.Count == 0) return;
+        PrepareSceneryMeshes();
+        LoadProfile.Mark("physics_scenery_meshes");
         int kept = 0;
         for (int i = 0; i < pending.Count; i++)
         {

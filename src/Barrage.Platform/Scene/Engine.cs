@@ -57,4 +57,5 @@ internal sealed class EngineState
     internal ObjectWorld World = new();
     internal RoutineScheduler Routines = new();
     internal readonly List<Component> PhysicsSurvivors = new();
+    internal LoadProfile? LoadProfile;
 }

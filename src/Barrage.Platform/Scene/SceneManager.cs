@@ -59,9 +59,18 @@ public static class SceneManager
         ActiveScene = scene;
         foreach (var o in Engine.World.Objects) o.Scene = o.SurvivesSceneChange ? o.Scene : scene;
         LoadCount++;
-        using (SceneObject.Building()) builder(scene);
+        LoadProfile.Mark("unload");
+        using (SceneObject.Building())
+        {
+            builder(scene);
+            LoadProfile.Mark("build_other");
+        }
+
+        LoadProfile.Mark("awake");
         PhysicsWorld.OnSceneLoaded();
+        LoadProfile.Mark("physics_scenery");
         S.SceneLoaded?.Invoke(scene);
+        LoadProfile.Mark("loaded_callbacks");
         return scene;
     }
 

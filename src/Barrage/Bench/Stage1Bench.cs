@@ -68,6 +68,7 @@ public static class Stage1Bench
     private static void StartStage(SoundCache? sounds)
     {
         GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true, PrefsDir = BenchPrefs(), SoundCache = sounds });
+        LoadProfile.Mark("register");
         SceneManager.LoadSceneNow(GameSetup.DefaultScene);
     }
 
@@ -80,9 +81,12 @@ public static class Stage1Bench
         var host = new HeadlessHost(1280, 720, Seed, (float)FrameTime, timed);
         host.Host.SkipDrawOnlyWork = true;
         var wall = Stopwatch.StartNew();
+        var sections = new LoadProfile();
+        LoadProfile.Attach(sections);
         var sw = Stopwatch.StartNew();
         StartStage(sounds);
         double loadMs = sw.Elapsed.TotalMilliseconds;
+        LoadProfile.Attach(null);
         log.WriteLine($"stage1 bench: Arcade stage 1, autoplay, seed {Seed}, headless at 1/60 s; {warmup} warm-up frames, then measured to the stage clear or frame {maxFrames}");
 
         var update = new List<double>(maxFrames);
@@ -131,6 +135,7 @@ public static class Stage1Bench
         for (int i = 0; i < withCull.Length; i++) withCull[i] = update[i] + cull[i];
         double steady = BenchStats.Percentile(withCull, 0.5);
         figures.Add(("load_ms", loadMs, "ms"));
+        foreach (var (name, ms) in sections.Sections) figures.Add(("load_" + name + "_ms", ms, "ms"));
         figures.Add(("first_frame_ms", opening.Count > 0 ? opening[0] : double.NaN, "ms"));
         figures.Add(("first300_worst_ms", BenchStats.Percentile(opening, 1.0), "ms"));
         figures.Add(("first300_over_2x_steady", CountOver(opening, 2 * steady), ""));
