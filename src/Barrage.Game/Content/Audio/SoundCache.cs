@@ -54,7 +54,7 @@ public sealed class SoundCache
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
             string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
 
-            // The base directory specification ignores a relative path.
+            // A relative XDG_CACHE_HOME is to be ignored, as the freedesktop rules say.
             root = OperatingSystem.IsMacOS() ? (home.Length > 0 ? Path.Combine(home, "Library", "Caches") : null)
                 : !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg
                 : home.Length > 0 ? Path.Combine(home, ".cache") : null;
