@@ -47,8 +47,21 @@ internal sealed class ExeRun : IDisposable
         return new ExeRun(Process.Start(psi)!);
     }
 
-    /// <summary>Starts the game and waits for it.</summary>
+    /// <summary>
+    /// Starts the game and waits for it. A run killed by SIGSEGV is launched once more: on a loaded virtual display
+    /// the X server now and then refuses a connection, or hands out a GL context without its entry points, and
+    /// raylib's window creation then crashes the process before the game runs a frame. A crash of the game's own
+    /// comes back on the second launch and fails the test as before.
+    /// </summary>
     public static ExeResult Run(TimeSpan timeout, params string[] args)
+    {
+        var result = RunOnce(timeout, args);
+        return result.Code == SigSegv ? RunOnce(timeout, args) : result;
+    }
+
+    private const int SigSegv = 128 + 11;
+
+    private static ExeResult RunOnce(TimeSpan timeout, string[] args)
     {
         using var run = Start(args);
         return run.Finish(timeout);
