@@ -40,10 +40,7 @@ internal static class EnemyHeliArt
     /// <summary>Builds a copy of the template.</summary>
     public static SceneObject Build()
     {
-        int layer = Layers.NameToLayer("Enemy");
-        var root = SceneObject.Create("Enemy10", Vector3.Zero);
-        root.Tag = "Enemy";
-        if (layer >= 0) root.Layer = layer;
+        var root = EnemyTemplate.Root("Enemy10", out int layer);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1000f;
         body.UseGravity = false;
@@ -103,7 +100,7 @@ internal static class EnemyHeliArt
         AddBox(root, "WingCol", "Enemy", new Vector3(0f, -0.35f, 0.2f), new Vector3(6.6f, 0.9f, 2.6f), layer);
         var weak = SceneObject.Create<SphereCollider>("CockpitCol", root.Transform);
         weak.Object.Tag = "EnemyWeakPoint";
-        if (layer >= 0) weak.Object.Layer = layer;
+        weak.Object.Layer = layer;
         weak.Transform.LocalPosition = new Vector3(0f, 0.55f, 4.6f);
         weak.Radius = 1.05f;
 
@@ -117,7 +114,7 @@ internal static class EnemyHeliArt
     {
         var c = SceneObject.Create<BoxCollider>(name, root.Transform);
         c.Object.Tag = tag;
-        if (layer >= 0) c.Object.Layer = layer;
+        c.Object.Layer = layer;
         c.Transform.LocalPosition = center;
         c.Size = size;
     }
@@ -128,7 +125,7 @@ internal static class EnemyHeliArt
         var d = SceneObject.Create<MeshRenderer>("Blur", rotor);
         d.Mesh = disc.Value;
         d.Material = blur.Value;
-        if (layer >= 0) d.Object.Layer = layer;
+        d.Object.Layer = layer;
         d.Transform.LocalScale = new Vector3(radius, radius, 1f);
     }
 
@@ -153,8 +150,8 @@ internal static class EnemyHeliArt
         var toZ = Matrix4x4.CreateRotationX(MathF.PI / 2f);
 
         // Stepped tandem canopy: gunner in front, pilot higher behind.
-        b.AddMesh(Faceted(new Vector3(0.62f, 0.5f, 1.15f), Glass), Matrix4x4.CreateTranslation(0f, 0.72f, 4.35f));
-        b.AddMesh(Faceted(new Vector3(0.66f, 0.55f, 1.2f), Glass), Matrix4x4.CreateTranslation(0f, 1.05f, 2.65f));
+        b.AddMesh(CraftShapes.Faceted(new Vector3(0.62f, 0.5f, 1.15f), Glass), Matrix4x4.CreateTranslation(0f, 0.72f, 4.35f));
+        b.AddMesh(CraftShapes.Faceted(new Vector3(0.66f, 0.55f, 1.2f), Glass), Matrix4x4.CreateTranslation(0f, 1.05f, 2.65f));
         b.AddBox(new Vector3(0f, 1.2f, 3.5f), new Vector3(0.1f, 0.2f, 0.5f), OliveDark);
 
         // Engine nacelles either side of the rotor mast, with dark exhausts swept outwards.
@@ -206,16 +203,6 @@ internal static class EnemyHeliArt
         return mesh;
     }
 
-    private static Mesh Faceted(Vector3 halfSize, Color color)
-    {
-        var m = MeshBuilder.Sphere(1f, 8, 4, color, flat: true);
-        var v = m.Vertices;
-        for (int i = 0; i < v.Length; i++) v[i] *= halfSize;
-        m.Vertices = v;
-        m.RecalculateNormals();
-        return m;
-    }
-
     // Octagonal sections joined by flat quads; the upper faces take the dark paint, the lower ones the belly's.
     private static void Loft(MeshBuilder b, Vector4[] s)
     {
@@ -224,8 +211,8 @@ internal static class EnemyHeliArt
         Span<Vector3> ring1 = stackalloc Vector3[n];
         for (int k = 0; k + 1 < s.Length; k++)
         {
-            Ring(s[k], ring0);
-            Ring(s[k + 1], ring1);
+            CraftShapes.Ring(s[k], ring0);
+            CraftShapes.Ring(s[k + 1], ring1);
             for (int i = 0; i < n; i++)
             {
                 int j = (i + 1) % n;
@@ -237,21 +224,12 @@ internal static class EnemyHeliArt
         }
 
         // Caps at nose and tail.
-        Ring(s[0], ring0);
+        CraftShapes.Ring(s[0], ring0);
         var nose = new Vector3(0f, s[0].W, s[0].X + 0.15f);
         for (int i = 0; i < n; i++) b.AddFlatTriangle(ring0[(i + 1) % n], ring0[i], nose, Metal);
-        Ring(s[^1], ring1);
+        CraftShapes.Ring(s[^1], ring1);
         var end = new Vector3(0f, s[^1].W, s[^1].X - 0.1f);
         for (int i = 0; i < n; i++) b.AddFlatTriangle(ring1[i], ring1[(i + 1) % n], end, OliveDark);
-    }
-
-    private static void Ring(Vector4 s, Span<Vector3> ring)
-    {
-        for (int i = 0; i < ring.Length; i++)
-        {
-            float a = (i + 0.5f) * 2f * MathF.PI / ring.Length;
-            ring[i] = new Vector3(MathF.Cos(a) * s.Y, s.W + MathF.Sin(a) * s.Z, s.X);
-        }
     }
 
     private static Mesh BuildPod()

@@ -54,10 +54,7 @@ public static class JetArt
     /// <summary>Builds a copy of the template.</summary>
     public static SceneObject Build()
     {
-        int layer = Math.Max(0, Layers.NameToLayer("Enemy"));
-        var root = SceneObject.Create("Enemy04", Vector3.Zero);
-        root.Tag = "Enemy";
-        root.Layer = layer;
+        var root = EnemyTemplate.Root("Enemy04", out int layer);
 
         // Carried by its moves while it flies; the fall makes it a free body.
         var body = root.AddComponent<Rigidbody>();
@@ -167,7 +164,7 @@ public static class JetArt
         Loft(b, Sections);
 
         // Canopy: a faceted dark bubble with a frame bar.
-        b.AddMesh(Faceted(new Vector3(0.56f, 0.46f, 1.55f), Canopy), Matrix4x4.CreateTranslation(0f, 0.72f, 4.35f));
+        b.AddMesh(CraftShapes.Faceted(new Vector3(0.56f, 0.46f, 1.55f), Canopy), Matrix4x4.CreateTranslation(0f, 0.72f, 4.35f));
         b.AddBox(new Vector3(0f, 1.15f, 3.7f), new Vector3(0.08f, 0.1f, 0.5f), GreyDark);
 
         var toZ = Matrix4x4.CreateRotationX(MathF.PI / 2f);
@@ -245,16 +242,6 @@ public static class JetArt
         lp.Quad(Lo(d), Lo(a), Hi(a), Hi(d), color, centre);
     }
 
-    private static Mesh Faceted(Vector3 halfSize, Color color)
-    {
-        var m = MeshBuilder.Sphere(1f, 8, 4, color, flat: true);
-        var v = m.Vertices;
-        for (int i = 0; i < v.Length; i++) v[i] *= halfSize;
-        m.Vertices = v;
-        m.RecalculateNormals();
-        return m;
-    }
-
     // Octagonal sections joined by flat quads: grey above, the pale belly below.
     private static void Loft(MeshBuilder b, Vector4[] s)
     {
@@ -263,8 +250,8 @@ public static class JetArt
         Span<Vector3> ring1 = stackalloc Vector3[n];
         for (int k = 0; k + 1 < s.Length; k++)
         {
-            Ring(s[k], ring0);
-            Ring(s[k + 1], ring1);
+            CraftShapes.Ring(s[k], ring0);
+            CraftShapes.Ring(s[k + 1], ring1);
             for (int i = 0; i < n; i++)
             {
                 int j = (i + 1) % n;
@@ -275,21 +262,12 @@ public static class JetArt
             }
         }
 
-        Ring(s[0], ring0);
+        CraftShapes.Ring(s[0], ring0);
         var nose = new Vector3(0f, s[0].W, s[0].X + 0.25f);
         for (int i = 0; i < n; i++) b.AddFlatTriangle(ring0[(i + 1) % n], ring0[i], nose, Metal);
-        Ring(s[^1], ring1);
+        CraftShapes.Ring(s[^1], ring1);
         var end = new Vector3(0f, s[^1].W, s[^1].X - 0.05f);
         for (int i = 0; i < n; i++) b.AddFlatTriangle(ring1[i], ring1[(i + 1) % n], end, Metal);
-    }
-
-    private static void Ring(Vector4 s, Span<Vector3> ring)
-    {
-        for (int i = 0; i < ring.Length; i++)
-        {
-            float a = (i + 0.5f) * 2f * MathF.PI / ring.Length;
-            ring[i] = new Vector3(MathF.Cos(a) * s.Y, s.W + MathF.Sin(a) * s.Z, s.X);
-        }
     }
 
     // A door panel: a thin box offset from its hinge at the origin.

@@ -40,12 +40,8 @@ public static class SamArt
     /// <summary>Builds a copy of the template; its origin is on the ground under the middle of the tracks.</summary>
     public static SceneObject Build()
     {
-        int layer = Math.Max(0, Layers.NameToLayer("Enemy"));
-
         // All three bodies are carried by the vehicle's drive while it lives; its end turns them loose.
-        var root = SceneObject.Create("Enemy07", Vector3.Zero);
-        root.Tag = "Enemy";
-        root.Layer = layer;
+        var root = EnemyTemplate.Root("Enemy07", out int layer);
         var vehicle = Body(root, 9000f);
         vehicle.Constraints = RigidbodyConstraints.FreezeRotation;
         Model("Chassis", root.Transform, chassis.Value, Vector3.Zero, layer);

@@ -65,10 +65,7 @@ internal static class TransHeliArt
     /// <summary>Builds a copy of the template.</summary>
     public static SceneObject Build()
     {
-        int layer = Layers.NameToLayer("Enemy");
-        var root = SceneObject.Create("Enemy03", Vector3.Zero);
-        root.Tag = "Enemy";
-        if (layer >= 0) root.Layer = layer;
+        var root = EnemyTemplate.Root("Enemy03", out int layer);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1500f;
         body.UseGravity = false;
@@ -137,7 +134,7 @@ internal static class TransHeliArt
     {
         var c = SceneObject.Create<BoxCollider>(name, root.Transform);
         c.Object.Tag = "Enemy";
-        if (layer >= 0) c.Object.Layer = layer;
+        c.Object.Layer = layer;
         c.Transform.LocalPosition = center;
         c.Size = size;
     }

@@ -62,11 +62,8 @@ internal static class FortressArt
     /// <summary>Builds one copy of the template.</summary>
     public static SceneObject Build()
     {
-        int layer = Math.Max(0, Layers.NameToLayer("Enemy"));
         int bg = Math.Max(0, Layers.NameToLayer("BG"));
-        var root = SceneObject.Create("Enemy30", Vector3.Zero);
-        root.Tag = "Enemy";
-        root.Layer = layer;
+        var root = EnemyTemplate.Root("Enemy30", out int layer);
         var pivotBase = new SceneObject("PivotBase", root.Transform) { Layer = layer };
 
         var intact = new SceneObject("Structure", pivotBase.Transform) { Layer = layer };

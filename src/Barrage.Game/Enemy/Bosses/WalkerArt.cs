@@ -78,10 +78,7 @@ internal static class WalkerArt
     /// <summary>Builds one copy of the template: the walker with the transport plane attached above it.</summary>
     public static SceneObject Build()
     {
-        int layer = Math.Max(0, Layers.NameToLayer("Enemy"));
-        var root = SceneObject.Create("Enemy20", Vector3.Zero);
-        root.Tag = "Enemy";
-        root.Layer = layer;
+        var root = EnemyTemplate.Root("Enemy20", out int layer);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.Drag = Drag;

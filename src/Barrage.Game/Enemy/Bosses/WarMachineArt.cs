@@ -55,10 +55,7 @@ internal static class WarMachineArt
     /// <summary>Builds one copy of the template.</summary>
     public static SceneObject Build()
     {
-        int layer = Math.Max(0, Layers.NameToLayer("Enemy"));
-        var root = SceneObject.Create("Enemy40", Vector3.Zero);
-        root.Tag = "Enemy";
-        root.Layer = layer;
+        var root = EnemyTemplate.Root("Enemy40", out int layer);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.UseGravity = false;

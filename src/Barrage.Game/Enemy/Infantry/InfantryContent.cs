@@ -66,10 +66,7 @@ public static class InfantryContent
 
     private static SceneObject BuildSoldier<T>(string name, bool jetPack, bool dodge) where T : EnemyHuman, new()
     {
-        int layer = Math.Max(0, Layers.NameToLayer("Enemy"));
-        var root = SceneObject.Create(name, Vector3.Zero);
-        root.Tag = "Enemy";
-        root.Layer = layer;
+        var root = EnemyTemplate.Root(name, out int layer);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = SoldierMass;
         body.UseGravity = !jetPack;
