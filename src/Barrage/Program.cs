@@ -62,10 +62,10 @@ internal static class Program
         // Said now, not at the first save minutes into a run: a --prefs that is no folder stops here.
         if (!CheckPrefs(cl.PrefsDir)) return 2;
 
-        // The sounds take seconds to synthesise; all of them start now on worker threads, read from the user's
-        // cache when a launch before made them, so the title waits only for a sound it plays before it is ready.
+        // The sounds take seconds to synthesise, and the memory that churns through while they do slows every thread
+        // beside them (a cold launch drew its first title frame 0.5 s later). They start on worker threads once the
+        // first frame is shown; a sound asked for before then is made, or read from the user's cache, on the spot.
         var soundCache = SoundCache.ForUser(static m => Console.Error.WriteLine("Barrage: " + m));
-        SoundLibrary.Prewarm(SoundLibrary.Names, soundCache, loadEffects: !cl.Headless);
 
         // One game per process; the host runs the context the registrations went into.
         var game = EngineContext.StartNew();
@@ -133,11 +133,27 @@ internal static class Program
         if (recording != null || player != null)
             options.WrapInput = inner => player != null ? player : new ReplayRecorder(inner, recording!);
 
-        int code = cl.Headless ? RunHeadless(cl, scene, options, log, probe, game, player) : RunDesktop(cl, scene, options, log, probe, player);
+        int code = cl.Headless ? RunHeadless(cl, scene, options, log, probe, game, player, soundCache) : RunDesktop(cl, scene, options, log, probe, player, soundCache);
         log?.AtExit();
         if (recording != null && cl.Record != null && !ReplayCommand.Save(recording, cl.Record)) code = code == 0 ? 1 : code;
         if (player != null && !player.Finished) Console.Error.WriteLine($"Barrage: the replay stopped after {player.Position} of {replay!.FrameCount} frames");
         return code;
+    }
+
+    // A windowed game reads the effects' samples ahead too (a first shot should not read a file); headless only
+    // needs their lengths.
+    private static void WarmSoundsAfterFirstFrame(GameHost host, SoundCache? cache, bool loadEffects)
+    {
+        void Start()
+        {
+            host.FrameEnded -= Start;
+            SoundLibrary.Prewarm(SoundLibrary.Names, cache, loadEffects);
+
+            // A write takes well under ten minutes; a younger half-written file may be another running game's.
+            if (cache != null) ThreadPool.QueueUserWorkItem(static c => c.SweepLeftovers(DateTime.UtcNow - TimeSpan.FromMinutes(10)), cache, preferLocal: false);
+        }
+
+        host.FrameEnded += Start;
     }
 
     private static bool CheckPrefs(string? prefsDir)
@@ -156,7 +172,7 @@ internal static class Program
         return true;
     }
 
-    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, StartupProbe? probe, EngineContext game, ReplayPlayer? player)
+    private static int RunHeadless(CommandLine cl, string scene, RunOptions options, StateLog? log, StartupProbe? probe, EngineContext game, ReplayPlayer? player, SoundCache? soundCache)
     {
         if (cl.Screenshot != null)
         {
@@ -174,6 +190,7 @@ internal static class Program
 
         var host = new HeadlessHost(options.Width, options.Height, cl.Seed, context: game);
         host.Host.SkipDrawOnlyWork = true;
+        WarmSoundsAfterFirstFrame(host.Host, soundCache, loadEffects: false);
         if (options.WrapInput != null) host.Host.InputSource = options.WrapInput(host.Input);
         host.Load(scene);
         while (player != null ? !player.Finished : !options.LimitReached(Clock.FrameCount, Clock.UnscaledTimeD))
@@ -186,11 +203,12 @@ internal static class Program
         return 0;
     }
 
-    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log, StartupProbe? probe, ReplayPlayer? player)
+    private static int RunDesktop(CommandLine cl, string scene, RunOptions options, StateLog? log, StartupProbe? probe, ReplayPlayer? player, SoundCache? soundCache)
     {
         Rng.Seed(cl.Seed);
 
         var host = new GameHost();
+        WarmSoundsAfterFirstFrame(host, soundCache, loadEffects: true);
         options.StopRequested = () =>
         {
             log?.AfterFrame();

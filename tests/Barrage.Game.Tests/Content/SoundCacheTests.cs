@@ -106,6 +106,27 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Empty(logged);
     }
 
+    // A launch that ends mid-write leaves a temporary file; only old ones go, a running game's stays, entries stay.
+    [Fact]
+    public void Old_half_written_files_are_swept_and_young_ones_and_entries_are_kept()
+    {
+        Assert.True(Cache().Store("Shot", Clip(1, 100, 2f)));
+        string old = Path.Combine(dir, "Bgm-Stage01.pcm.4242.18.tmp");
+        string young = Path.Combine(dir, "Bgm-Boss.pcm.4343.7.tmp");
+        File.WriteAllBytes(old, new byte[64]);
+        File.WriteAllBytes(young, new byte[64]);
+        var now = File.GetLastWriteTimeUtc(young);
+        File.SetLastWriteTimeUtc(old, now - TimeSpan.FromHours(2));
+        File.SetLastWriteTimeUtc(Cache().PathOf("Shot"), now - TimeSpan.FromHours(2));
+
+        Assert.Equal(1, Cache().SweepLeftovers(now - TimeSpan.FromMinutes(10)));
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(young));
+        Assert.NotNull(Cache().TryLoad("Shot", "Sounds/Shot", SoundLibrary.SampleRate, Never));
+        Assert.Equal(0, new SoundCache(Path.Combine(dir, "none"), logged.Add, "build-a").SweepLeftovers(now));
+        Assert.Empty(logged);
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_made_is_reported_and_nothing_breaks()
     {

@@ -110,6 +110,39 @@ public sealed class SoundCache
         return new AudioClip(clipName, header.Frames, header.Channels, sampleRate, () => ReadSamples(path, header) ?? Rebuilt(name, rebuild));
     }
 
+    /// <summary>
+    /// Deletes half-written files last written before <paramref name="beforeUtc"/>: a launch that ends while a worker
+    /// is still writing a track leaves its temporary file behind, and music files run to tens of megabytes. Younger
+    /// ones may belong to a game running beside this one. Returns how many went.
+    /// </summary>
+    public int SweepLeftovers(DateTime beforeUtc)
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(Folder)) return 0;
+            foreach (string path in Directory.EnumerateFiles(Folder, "*.tmp"))
+            {
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(path) >= beforeUtc) continue;
+                    File.Delete(path);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log($"sound cache: cannot remove \"{path}\": {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"sound cache: cannot look through \"{Folder}\": {e.Message}");
+        }
+
+        return removed;
+    }
+
     /// <summary>Writes the clip's samples under <paramref name="name"/> (to a new file renamed over the old); false, said in the log, when it cannot.</summary>
     public bool Store(string name, AudioClip clip)
     {
