@@ -205,6 +205,7 @@ public static class Stage1Bench
             var present = new double[renderFrames];
             long before = GC.GetAllocatedBytesForCurrentThread();
             long libraryBefore = LibraryBytes();
+            long drawBefore = timed.DrawBytes;
             for (int i = 0; i < renderFrames; i++)
             {
                 timed.Reset();
@@ -217,6 +218,7 @@ public static class Stage1Bench
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             long library = LibraryBytes() - libraryBefore;
+            long drawing = timed.DrawBytes - drawBefore;
             var update = new double[renderFrames];
             for (int i = 0; i < renderFrames; i++) update[i] = total[i] - render[i] - present[i];
             log.WriteLine($"stage1 bench: {backend.DrawCalls} GL draw calls in the last frame, {GameHost.ObjectCount} objects");
@@ -229,6 +231,9 @@ public static class Stage1Bench
             figures.Add(("window_alloc_bytes_per_frame", (double)allocated / renderFrames, "B"));
             figures.Add(("window_alloc_game_bytes_per_frame", (double)(allocated - library) / renderFrames, "B"));
             figures.Add(("window_alloc_thirdparty_physics_bytes_per_frame", (double)library / renderFrames, "B"));
+
+            // Drawing and presenting: our renderer and what the window binding marshals, apart from the update.
+            figures.Add(("window_alloc_draw_bytes_per_frame", (double)drawing / renderFrames, "B"));
             figures.Add(("gl_draw_calls", backend.DrawCalls, ""));
             figures.Add(("window_first_frame_ms", opening.Length > 0 ? opening[0] : double.NaN, "ms"));
             figures.Add(("window_first300_worst_ms", BenchStats.Percentile(opening, 1.0), "ms"));

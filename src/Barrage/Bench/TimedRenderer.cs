@@ -3,7 +3,7 @@ using Barrage.Platform;
 
 namespace Barrage.Bench;
 
-/// <summary>Times the render and present phases of the frames it serves.</summary>
+/// <summary>Times the render and present phases of the frames it serves, and counts what they allocate.</summary>
 internal sealed class TimedRenderer : IFrameRenderer
 {
     private readonly IFrameRenderer inner;
@@ -15,6 +15,9 @@ internal sealed class TimedRenderer : IFrameRenderer
 
     public double PresentMs { get; private set; }
 
+    /// <summary>Managed bytes allocated on this thread while drawing and presenting, over every frame served.</summary>
+    public long DrawBytes { get; private set; }
+
     public void Reset()
     {
         RenderMs = 0;
@@ -23,15 +26,19 @@ internal sealed class TimedRenderer : IFrameRenderer
 
     public void Render()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         inner.Render();
         RenderMs += sw.Elapsed.TotalMilliseconds;
+        DrawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public void Present()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         inner.Present();
         PresentMs += sw.Elapsed.TotalMilliseconds;
+        DrawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
