@@ -441,6 +441,13 @@ public sealed unsafe class GlBackend : IGraphicsBackend, IDisposable
         if (gm.ChunkCount == 0 && mesh.IsDynamic) gm.Reserve(mesh);
     }
 
+    /// <inheritdoc/>
+    public void Prepare(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (ready && texture.Width > 0 && texture.Height > 0) Tex(texture);
+    }
+
     private GpuMesh Gpu(Mesh mesh)
     {
         if (mesh.BackendHandle is not GpuMesh gm || gm.BackendId != id)

@@ -28,4 +28,12 @@ public interface IGraphicsBackend
     void Prepare(Mesh mesh)
     {
     }
+
+    /// <summary>
+    /// Makes the GPU copy of a texture now (with its mipmaps), so its first draw uploads nothing; a back-end that
+    /// keeps no copies ignores it.
+    /// </summary>
+    void Prepare(Texture texture)
+    {
+    }
 }

@@ -15,11 +15,16 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<Renderer> candidates = new();
     private readonly RenderList list = new();
     private Scene? preparedScene;
+    private EngineContext? listening;
     private readonly CameraPass pass = new();
     private bool frameOpen;
 
     /// <summary>Creates a renderer drawing through <paramref name="backend"/> (null: notifications only).</summary>
-    public SceneRenderer(IGraphicsBackend? backend = null) => Backend = backend;
+    public SceneRenderer(IGraphicsBackend? backend = null)
+    {
+        Backend = backend;
+        if (EngineContext.CurrentOrNull is { } game) ListenForLoads(game);
+    }
 
     /// <summary>Called with each camera's sorted list just before the back-end draws it (for benchmarks that replay it).</summary>
     public Action<CameraPass, RenderList>? ListReady { get; set; }
@@ -42,6 +47,7 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <inheritdoc/>
     public void Render()
     {
+        ListenForLoads(EngineContext.Current);
         int stamp = ++LastRenderStamp;
         var settings = RenderSettings.Current;
         var light = Light.Main;
@@ -106,8 +112,27 @@ public sealed class SceneRenderer : IFrameRenderer
         ScreenCapture.ReadyFrame = this;
     }
 
+    // A scene's meshes and textures go to the GPU as part of its load, not on its first frame. The renderer listens
+    // to the game it is made in, and again to the one it first draws in if that is another (a host may start its
+    // game after the renderer is made); a scene loaded before it listened is prepared on its first frame instead.
+    private void ListenForLoads(EngineContext game)
+    {
+        if (listening != game) Listen(game);
+    }
+
+    // Apart from the check above: the closure would be allocated on every call, not only the first.
+    private void Listen(EngineContext game)
+    {
+        listening = game;
+        SceneManager.SceneLoaded += scene =>
+        {
+            if (EngineContext.Current == game && Backend != null && preparedScene != scene && scene == SceneManager.ActiveScene) PrepareScene(Backend);
+        };
+    }
+
     // On the first frame of a scene every mesh it holds goes to the GPU, drawn yet or not (pooled copies, the
-    // shaped copies made with them, the batch meshes), so the fight's first sight of a thing uploads nothing.
+    // shaped copies made with them, the batch meshes), and every texture its renderers hold, so the fight's first
+    // sight of a thing uploads nothing.
     private void PrepareScene(IGraphicsBackend backend)
     {
         preparedScene = SceneManager.ActiveScene;
@@ -118,6 +143,7 @@ public sealed class SceneRenderer : IFrameRenderer
             for (int j = 0; j < parts.Count; j++)
             {
                 if (parts[j] is MeshRenderer { Mesh: { } mesh }) backend.Prepare(mesh);
+                if (parts[j] is Renderer { Material.MainTexture: { } texture }) backend.Prepare(texture);
             }
         }
 

@@ -177,4 +177,32 @@ public sealed class ScenePrepareTests
         Assert.Contains(meshes, m => m != fireball && m.BlendShapeCount == 1 && m.IsDynamic && m.VertexCount == 4);
         Assert.Contains(meshes, m => m.Name.StartsWith("Batch ", StringComparison.Ordinal) && m.IsDynamic);
     }
+
+    // A scene loaded while the renderer exists uploads as part of the load: its first frame only draws.
+    [Fact]
+    public void A_scene_loaded_later_hands_over_its_meshes_and_textures_during_the_load_and_never_again()
+    {
+        var gpu = new RecordingGraphics();
+        var host = new HeadlessHost(renderer: new SceneRenderer(gpu));
+        var painted = new Texture(8, 8, Color.White, "Painted");
+        Mesh? box = null;
+        SceneManager.Register("PreparedAtLoad", _ =>
+        {
+            SceneObject.Create<Camera>("Cam").Transform.Position = new Vector3(0f, 0f, -5f);
+            var r = SceneObject.Create<MeshRenderer>("Box");
+            r.Mesh = box = MeshBuilder.Box(Vector3.One);
+            r.Material = Material.CreateUnlit(Color.White, painted);
+            r.Object.SetActive(false);
+        });
+        host.RunFrames(1);
+        gpu.Prepared.Clear();
+
+        SceneManager.LoadSceneNow("PreparedAtLoad");
+        Assert.Contains(gpu.Prepared, p => p.Mesh == box && p.Frame == 1);
+        Assert.Contains(gpu.PreparedTextures, p => p.Texture == painted && p.Frame == 1);
+
+        int handed = gpu.Prepared.Count + gpu.PreparedTextures.Count;
+        host.RunFrames(3);
+        Assert.Equal(handed, gpu.Prepared.Count + gpu.PreparedTextures.Count);
+    }
 }

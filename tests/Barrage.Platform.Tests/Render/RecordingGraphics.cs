@@ -16,6 +16,11 @@ internal sealed class RecordingGraphics : IGraphicsBackend
 
     public void Prepare(Mesh mesh) => Prepared.Add((mesh, Frames));
 
+    /// <summary>Textures handed over ahead of drawing, in order, with the frame they came in.</summary>
+    public List<(Texture Texture, int Frame)> PreparedTextures { get; } = new();
+
+    public void Prepare(Texture texture) => PreparedTextures.Add((texture, Frames));
+
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         Cameras.Clear();
