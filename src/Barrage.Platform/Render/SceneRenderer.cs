@@ -53,7 +53,12 @@ public sealed class SceneRenderer : IFrameRenderer
         var light = Light.Main;
         SortCameras();
         Backend?.BeginFrame(Screen.Width, Screen.Height);
-        if (Backend != null && preparedScene != SceneManager.ActiveScene) PrepareScene(Backend);
+        if (Backend != null && preparedScene != SceneManager.ActiveScene)
+        {
+            // Again on the first frame: the starts of that frame fill pools; what the load sent is not sent twice.
+            PrepareScene(Backend);
+            preparedScene = SceneManager.ActiveScene;
+        }
         frameOpen = true;
         CamerasDrawn = 0;
         VisibleCount = 0;
@@ -126,7 +131,7 @@ public sealed class SceneRenderer : IFrameRenderer
         listening = game;
         SceneManager.SceneLoaded += scene =>
         {
-            if (EngineContext.Current == game && Backend != null && preparedScene != scene && scene == SceneManager.ActiveScene) PrepareScene(Backend);
+            if (EngineContext.Current == game && Backend != null && scene == SceneManager.ActiveScene) PrepareScene(Backend);
         };
     }
 
@@ -135,7 +140,6 @@ public sealed class SceneRenderer : IFrameRenderer
     // sight of a thing uploads nothing.
     private void PrepareScene(IGraphicsBackend backend)
     {
-        preparedScene = SceneManager.ActiveScene;
         var objects = Engine.World.Objects;
         for (int i = 0; i < objects.Count; i++)
         {

@@ -178,9 +178,10 @@ public sealed class ScenePrepareTests
         Assert.Contains(meshes, m => m.Name.StartsWith("Batch ", StringComparison.Ordinal) && m.IsDynamic);
     }
 
-    // A scene loaded while the renderer exists uploads as part of the load: its first frame only draws.
+    // A scene loaded while the renderer exists uploads as part of the load; its first frame hands over only what
+    // that frame's starts made (pools fill there), and nothing is handed over after it.
     [Fact]
-    public void A_scene_loaded_later_hands_over_its_meshes_and_textures_during_the_load_and_never_again()
+    public void A_scene_loaded_later_hands_over_its_meshes_and_textures_during_the_load_and_its_first_frame_only()
     {
         var gpu = new RecordingGraphics();
         var host = new HeadlessHost(renderer: new SceneRenderer(gpu));
@@ -193,6 +194,7 @@ public sealed class ScenePrepareTests
             r.Mesh = box = MeshBuilder.Box(Vector3.One);
             r.Material = Material.CreateUnlit(Color.White, painted);
             r.Object.SetActive(false);
+            SceneObject.Create<FillsAPoolOnStart>("Pool");
         });
         host.RunFrames(1);
         gpu.Prepared.Clear();
@@ -200,9 +202,28 @@ public sealed class ScenePrepareTests
         SceneManager.LoadSceneNow("PreparedAtLoad");
         Assert.Contains(gpu.Prepared, p => p.Mesh == box && p.Frame == 1);
         Assert.Contains(gpu.PreparedTextures, p => p.Texture == painted && p.Frame == 1);
+        Assert.Null(FillsAPoolOnStart.Made);
 
+        host.RunFrames(1);
+        Assert.NotNull(FillsAPoolOnStart.Made);
+        Assert.Contains(gpu.Prepared, p => p.Mesh == FillsAPoolOnStart.Made && p.Frame == 2);
         int handed = gpu.Prepared.Count + gpu.PreparedTextures.Count;
         host.RunFrames(3);
         Assert.Equal(handed, gpu.Prepared.Count + gpu.PreparedTextures.Count);
+    }
+
+    private sealed class FillsAPoolOnStart : Behaviour
+    {
+        [ThreadStatic]
+        public static Mesh? Made;
+
+        protected internal override void OnCreate() => Made = null;
+
+        protected internal override void OnStart()
+        {
+            var copy = SceneObject.Create<MeshRenderer>("Copy");
+            copy.Mesh = Made = MeshBuilder.Sphere(1f, 6, 4);
+            copy.Object.SetActive(false);
+        }
     }
 }
