@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Barrage.Platform;
 
 /// <summary>
-/// Where a frame's time goes, phase by phase, summed over the frames a host runs while it is attached to
+/// Where a frame's time and managed allocation go, phase by phase, summed over the frames a host runs while it is attached to
 /// <see cref="GameHost.Profile"/>. Benches attach one; play leaves it null and pays one test per phase.
 /// </summary>
 public sealed class FrameProfile
@@ -52,7 +52,9 @@ public sealed class FrameProfile
     }
 
     private readonly double[] ms = new double[(int)Phase.EndOfFrame + 1];
+    private readonly long[] bytes = new long[(int)Phase.EndOfFrame + 1];
     private long mark;
+    private long allocatedMark;
 
     /// <summary>Frames summed so far.</summary>
     public int Frames { get; private set; }
@@ -60,10 +62,14 @@ public sealed class FrameProfile
     /// <summary>Milliseconds spent in a phase over all frames.</summary>
     public double TotalMs(Phase phase) => ms[(int)phase];
 
+    /// <summary>Managed bytes this thread allocated in a phase over all frames (the physics library's share stays in its phases).</summary>
+    public long TotalBytes(Phase phase) => bytes[(int)phase];
+
     /// <summary>Forgets what was summed.</summary>
     public void Clear()
     {
         Array.Clear(ms);
+        Array.Clear(bytes);
         Frames = 0;
     }
 
@@ -71,6 +77,7 @@ public sealed class FrameProfile
     {
         Frames++;
         mark = Stopwatch.GetTimestamp();
+        allocatedMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Charges the time since the last mark to <paramref name="phase"/>.</summary>
@@ -79,6 +86,9 @@ public sealed class FrameProfile
         long now = Stopwatch.GetTimestamp();
         ms[(int)phase] += (now - mark) * 1000.0 / Stopwatch.Frequency;
         mark = now;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bytes[(int)phase] += allocated - allocatedMark;
+        allocatedMark = allocated;
     }
 
     /// <summary>Moves a part of time already charged to one phase over to another.</summary>

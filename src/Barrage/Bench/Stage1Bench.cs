@@ -169,6 +169,10 @@ public static class Stage1Bench
         int frames = Math.Max(1, profile.Frames);
         foreach (var phase in Enum.GetValues<FrameProfile.Phase>())
             figures.Add(("us_" + phase.ToString().ToLowerInvariant(), profile.TotalMs(phase) * 1000.0 / frames, "us"));
+
+        // And where the allocation goes, in bytes per steady frame.
+        foreach (var phase in Enum.GetValues<FrameProfile.Phase>())
+            figures.Add(("bytes_" + phase.ToString().ToLowerInvariant(), (double)profile.TotalBytes(phase) / frames, "B"));
     }
 
     private static void RunWindowed(SoundCache? sounds, TextWriter log, List<(string, double, string)> figures, int renderWarmup, int renderFrames)
