@@ -62,15 +62,16 @@ public sealed class EffectManager : SceneService<EffectManager>
         96, 144, 2, 16, 6, 14, 10, 8, 4, 64, 32, 2, 10, 176, 8, 20, 1, 0,
     };
 
-    // Copies a stage's own peak needs in all, by stage index then kind (null: none), made as spares while it
-    // loads. The third stage's bombardment runs its fireballs and flame boards to about twice the working set;
-    // this leaves some room above the peaks played through.
+    // Copies a stage's own peak needs in all, by stage index then kind (0: the working set is enough), made as
+    // spares while it loads. From the peaks of the bot's Arcade and Score Attack runs over twenty seeds, with some
+    // room above them: the third stage's bombardment runs its fireballs and flame boards to about twice the working
+    // set, the fourth's missile swarms their bursts to 304 chips, and every stage's ground chips a little over.
     private static readonly int[]?[] StageReserve =
     {
-        null,
-        null,
-        new[] { 200, 312, 0, 36, 0, 0, 0, 0, 0, 0, 0, 4, 0, 0, 0, 0, 0, 0 },
-        null,
+        new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 36, 0, 0, 0, 0, 0, 0, 0 },
+        new[] { 146, 200, 0, 21, 0, 0, 0, 0, 0, 0, 36, 0, 0, 0, 0, 0, 0, 0 },
+        new[] { 200, 312, 0, 36, 0, 0, 0, 0, 0, 0, 36, 4, 0, 0, 0, 0, 0, 0 },
+        new[] { 152, 208, 0, 22, 0, 0, 0, 0, 0, 0, 36, 0, 18, 336, 0, 0, 0, 0 },
     };
 
     // Warning keys by kind, so a missing template is reported once without building strings per take.

@@ -4,20 +4,25 @@ namespace Barrage.Game.Tests;
 
 public sealed class StageEffectPoolTests
 {
-    // The Arcade clock of stage 3 at 60 frames a second.
-    private const int MaxFrames = 300 * 60;
+    // Past the longest Arcade fight at 60 frames a second, continues included (the pilot takes them).
+    private const int MaxFrames = 400 * 60;
 
-    [Fact]
-    public void TheHarbourFightBuildsNoEffectCopyAfterTheLoad()
+    // Each stage's spares cover its peaks: the bombardment of the third, the missile swarms of the fourth.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AStageFightBuildsNoEffectCopyAfterTheLoad(int stage)
     {
-        var host = StartStage3();
+        var host = StartStage(stage);
         host.RunFrames(1);
         var pools = EffectManager.instance!.effectPool;
         var atLoad = new int[pools.Count];
         for (int i = 0; i < pools.Count; i++) atLoad[i] = pools[i].CreatedCount + pools[i].SpareCount;
 
         int frames = 0;
-        while (!GameStatus.stageClear && frames < MaxFrames && !GameStatus.IsDead())
+        while (!GameStatus.stageClear && frames < MaxFrames)
         {
             host.RunFrames(1);
             frames++;
@@ -31,13 +36,13 @@ public sealed class StageEffectPoolTests
 
         // The fortress's fall runs past the working set; the spares, not new copies, met it.
         var fireballs = pools[(int)EffectManager.EffectType.Explosion];
-        Assert.True(fireballs.CreatedCount > 96, $"only {fireballs.CreatedCount} fireballs were needed");
+        if (stage == 3) Assert.True(fireballs.CreatedCount > 96, $"only {fireballs.CreatedCount} fireballs were needed");
     }
 
     [Fact]
     public void AStretchOfTheHarbourFightAllocatesAlmostNothingPerFrame()
     {
-        var host = StartStage3();
+        var host = StartStage(3);
 
         // The recorder keeps a record of every sound played; the game's own backends keep none.
         AudioSystem.Backend = new SilentAudioBackend();
@@ -59,11 +64,11 @@ public sealed class StageEffectPoolTests
         Assert.InRange(bytes / (double)Window, 0.0, 16.0);
     }
 
-    private static HeadlessHost StartStage3()
+    private static HeadlessHost StartStage(int stage)
     {
         var host = TestGame.Start();
         Rng.Seed(1);
-        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 3, Autoplay = true });
+        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = stage, Autoplay = true });
         host.Load(GameSetup.DefaultScene);
         return host;
     }
