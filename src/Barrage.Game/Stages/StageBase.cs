@@ -97,7 +97,13 @@ public class StageBase : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Init();
+    protected override void OnCreate()
+    {
+        Init();
+
+        // The waves are known now: their enemies are built while the stage loads, not as they enter.
+        EnemyManager.ReserveSpares(enemySet);
+    }
 
     /// <inheritdoc/>
     protected override void OnStart() => StartInit();

@@ -57,6 +57,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Takes again, from the game's counters, what the constructor took (ids, random seeds), for a copy built asleep
+    /// that wakes now; called in creation order.
+    /// </summary>
+    internal virtual void RenewIdentity()
+    {
+    }
+
     internal void EnsureAlive()
     {
         if (State == ComponentState.Destroyed)
