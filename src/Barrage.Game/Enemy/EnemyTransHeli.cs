@@ -113,8 +113,8 @@ public sealed class EnemyTransHeli : EnemyBase
         backDoor?.Transform.TweenLocalRotate(RampOpen, moveTime).SetEase(Ease.InQuart);
     }
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
+    /// <summary>Makes the routines and callbacks with the component, so a copy built ahead of its wave enters with them made.</summary>
+    public EnemyTransHeli()
     {
         heliborne = new Heliborne(this);
         // Ten small blasts (1.0 counted in single precision).

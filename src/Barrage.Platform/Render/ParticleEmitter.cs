@@ -119,6 +119,9 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Removes all bursts.</summary>
     public void ClearBursts() => bursts.Clear();
 
+    /// <summary>Where this emitter's random stream stands (tests).</summary>
+    internal uint RandomState => rng;
+
     /// <summary>Seeds this emitter's random stream.</summary>
     public void SetSeed(uint seed)
     {
