@@ -79,6 +79,22 @@ internal sealed class ObjectWorld
         waking.RemoveRange(start, end - start);
     }
 
+    /// <summary>Makes room now for waking <paramref name="root"/>, so its wake mid-fight grows no list.</summary>
+    public void MakeWakeRoom(SceneObject root)
+    {
+        int components = 0, count = 0;
+        Count(root.Transform, ref components, ref count);
+        waking.EnsureCapacity(waking.Count + components);
+        movedObjects.EnsureCapacity(count);
+    }
+
+    private static void Count(Transform t, ref int components, ref int count)
+    {
+        components += t.Object.ComponentList.Count;
+        count++;
+        for (int i = 0; i < t.ChildCount; i++) Count(t.GetChild(i), ref components, ref count);
+    }
+
     // Finds keep walking the list in the order objects were made, so a woken copy goes after everything made before it.
     private void MoveToEnd(SceneObject root)
     {

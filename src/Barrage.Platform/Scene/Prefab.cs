@@ -52,6 +52,8 @@ public sealed class Prefab
                 root = builder();
                 root.SetActive(false);
             }
+
+            world.MakeWakeRoom(root);
         }
         finally
         {
