@@ -137,6 +137,9 @@ public sealed class ParticleEmitter : Renderer
         if (!seededByHand) rng = seed;
     }
 
+    // Every path that spawns sizes the buffer first, so sizing it early changes nothing but when it is made.
+    internal override void PrepareAsleep() => EnsureCapacity();
+
     private static uint NextSeed()
     {
         seedCounter = seedCounter * 747796405u + 2891336453u;

@@ -65,6 +65,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Sizes now, in a copy built asleep, what the component would otherwise size on its first frames.</summary>
+    internal virtual void PrepareAsleep()
+    {
+    }
+
     internal void EnsureAlive()
     {
         if (State == ComponentState.Destroyed)

@@ -79,20 +79,25 @@ internal sealed class ObjectWorld
         waking.RemoveRange(start, end - start);
     }
 
-    /// <summary>Makes room now for waking <paramref name="root"/>, so its wake mid-fight grows no list.</summary>
-    public void MakeWakeRoom(SceneObject root)
+    /// <summary>
+    /// Makes room now for waking <paramref name="root"/> and lets its components size their buffers, so its wake and
+    /// first frames mid-fight grow nothing.
+    /// </summary>
+    public void PrepareToWake(SceneObject root)
     {
         int components = 0, count = 0;
-        Count(root.Transform, ref components, ref count);
+        Prepare(root.Transform, ref components, ref count);
         waking.EnsureCapacity(waking.Count + components);
         movedObjects.EnsureCapacity(count);
     }
 
-    private static void Count(Transform t, ref int components, ref int count)
+    private static void Prepare(Transform t, ref int components, ref int count)
     {
-        components += t.Object.ComponentList.Count;
+        var list = t.Object.ComponentList;
+        for (int i = 0; i < list.Count; i++) list[i].PrepareAsleep();
+        components += list.Count;
         count++;
-        for (int i = 0; i < t.ChildCount; i++) Count(t.GetChild(i), ref components, ref count);
+        for (int i = 0; i < t.ChildCount; i++) Prepare(t.GetChild(i), ref components, ref count);
     }
 
     // Finds keep walking the list in the order objects were made, so a woken copy goes after everything made before it.

@@ -53,7 +53,7 @@ public sealed class Prefab
                 root.SetActive(false);
             }
 
-            world.MakeWakeRoom(root);
+            world.PrepareToWake(root);
         }
         finally
         {
