@@ -70,16 +70,17 @@ public sealed class EnemyManager : SceneService<EnemyManager>
     public int SpareCount(Type type) => type is > Type.EnemyNone and < Type.EnemyEnd ? spares[(int)type].Count : 0;
 
     /// <summary>
-    /// Builds, asleep, the enemies one pass of <paramref name="waves"/> can bring: each record's kind, and the soldiers
-    /// its transport helicopters drop, at most <see cref="MaxSparesPerKind"/> a kind. A wave then wakes a copy where it
-    /// would have built one, so the fight builds nothing; a wave that comes round again builds what is left over.
+    /// Builds, asleep, the enemies <paramref name="passes"/> runs through <paramref name="waves"/> can bring: each
+    /// record's kind, and the soldiers its transport helicopters drop, at most <see cref="MaxSparesPerKind"/> a kind.
+    /// A wave then wakes a copy where it would have built one, so the fight builds nothing; waves that come round
+    /// more often build the enemies beyond the spares as they enter.
     /// </summary>
-    public static void ReserveSpares(EnemySetData? waves)
+    public static void ReserveSpares(EnemySetData? waves, int passes = 1)
     {
         var m = instance;
-        if (m == null || waves == null || GameSetup.Options.NoEnemySpares) return;
+        if (m == null || waves == null || passes < 1 || GameSetup.Options.NoEnemySpares) return;
         LoadProfile.Mark("awake");
-        m.Reserve(waves);
+        m.Reserve(waves, passes);
         LoadProfile.Mark("enemy_spares");
     }
 
@@ -176,7 +177,7 @@ public sealed class EnemyManager : SceneService<EnemyManager>
         return queues;
     }
 
-    private void Reserve(EnemySetData waves)
+    private void Reserve(EnemySetData waves, int passes)
     {
         Array.Clear(wanted);
         for (int w = 0; w < waves.GetWaveMax(); w++)
@@ -195,7 +196,7 @@ public sealed class EnemyManager : SceneService<EnemyManager>
             var template = type < resourceList.Count ? resourceList[type] : null;
             if (template == null) continue;
             var queue = spares[type];
-            while (queue.Count < Math.Min(wanted[type], MaxSparesPerKind))
+            while (queue.Count < Math.Min((long)wanted[type] * passes, MaxSparesPerKind))
             {
                 var root = template.InstantiateAsleep();
                 if (root.GetComponent<EnemyBase>() == null)

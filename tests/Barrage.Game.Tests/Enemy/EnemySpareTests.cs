@@ -30,23 +30,20 @@ public sealed class EnemySpareTests
         if (mode == "arcade" && stage == 1) Assert.Contains(built.Lines, l => l.Contains("\"stageClear\":true", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void TheRosterBuildsOnePassOfTheWavesWithTheHelicoptersSoldiersAndKeepsThemOutOfTheCounts()
+    // Stage 1's waves, counted by hand from its file. Arcade: four plain soldiers and the two a transport drops, three
+    // jet-packs, three gunships, a veteran, the transport, a SAM launcher and two heavies. Score Attack: two runs
+    // through its four waves, three transports dropping two soldiers each of the kind their record names.
+    [Theory]
+    [InlineData("arcade", "Enemy00=6 Enemy01=1 Enemy02=3 Enemy10=3 Enemy03=1 Enemy07=1 Enemy06=2")]
+    [InlineData("scoreattack", "Enemy00=14 Enemy01=8 Enemy02=6 Enemy10=14 Enemy03=6 Enemy04=2 Enemy06=6 Enemy07=2")]
+    public void TheRosterBuildsWhatTheWavesBringWithTheHelicoptersSoldiersAndKeepsThemOutOfTheCounts(string mode, string counts)
     {
         var host = TestGame.Start();
         Rng.Seed(1);
-        GameSetup.Register(new GameOptions { Mode = "arcade", Stage = 1, Autoplay = true });
+        GameSetup.Register(new GameOptions { Mode = mode, Stage = 1, Autoplay = true });
         host.Load(GameSetup.DefaultScene);
         var roster = EnemyManager.instance!;
-
-        // Stage 1's Arcade waves: four plain soldiers and the two a transport drops, three jet-packs, three gunships,
-        // a veteran, the transport, a SAM launcher and two heavies.
-        var expected = new Dictionary<EnemyManager.Type, int>
-        {
-            [EnemyManager.Type.Enemy00] = 6, [EnemyManager.Type.Enemy01] = 1, [EnemyManager.Type.Enemy02] = 3,
-            [EnemyManager.Type.Enemy10] = 3, [EnemyManager.Type.Enemy03] = 1, [EnemyManager.Type.Enemy07] = 1,
-            [EnemyManager.Type.Enemy06] = 2,
-        };
+        var expected = counts.Split(' ').Select(c => c.Split('=')).ToDictionary(c => Enum.Parse<EnemyManager.Type>(c[0]), c => int.Parse(c[1], CultureInfo.InvariantCulture));
         for (var t = EnemyManager.Type.Enemy00; t < EnemyManager.Type.EnemyEnd; t++)
         {
             Assert.True(expected.GetValueOrDefault(t) == roster.SpareCount(t), $"{t}: {roster.SpareCount(t)} spares");
@@ -55,17 +52,22 @@ public sealed class EnemySpareTests
         // Asleep, they are in no count, no search and no roster.
         Assert.True(Pool.SpareObjects > 6 * 20, $"{Pool.SpareObjects} spare objects");
         Assert.Null(SceneObject.Find("Enemy06"));
+        Assert.Null(SceneObject.FindWithTag("Enemy"));
         Assert.Empty(roster.enemyList);
 
-        // Each wave takes its copies: the first wave's two soldiers leave four plain ones.
+        // Each wave takes its copies: the first wave's plain soldiers leave fewer.
         var driver = SceneObject.Find("StageDriver")!.GetComponent<StageBase>()!;
         int spareObjects = Pool.SpareObjects;
+        int plain = roster.SpareCount(EnemyManager.Type.Enemy00);
         for (int i = 0; i < 600 && driver.nowEnemyWave < 0; i++) host.RunFrames(1);
         Assert.Equal(0, driver.nowEnemyWave);
-        Assert.Equal(4, roster.SpareCount(EnemyManager.Type.Enemy00));
+        int entered = 0;
+        for (int i = 0; i < driver.enemySet.GetWaveEnemyNum(0); i++) entered += driver.enemySet.GetEnemyData(0, i).type == (int)EnemyManager.Type.Enemy00 ? 1 : 0;
+        Assert.True(entered > 0);
+        Assert.Equal(plain - entered, roster.SpareCount(EnemyManager.Type.Enemy00));
         Assert.True(Pool.SpareObjects < spareObjects, "the woken soldiers still count as spares");
         host.RunFrames(1);
-        Assert.Equal(2, roster.enemyList.Count);
+        Assert.Equal(driver.enemySet.GetWaveEnemyNum(0), roster.enemyList.Count);
         Assert.All(roster.enemyList, e => Assert.True(e.Object.ActiveInHierarchy));
     }
 
