@@ -54,6 +54,7 @@ public sealed class Prefab
             }
 
             world.PrepareToWake(root);
+            root.Asleep = true;
         }
         finally
         {

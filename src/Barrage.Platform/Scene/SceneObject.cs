@@ -68,6 +68,9 @@ public sealed class SceneObject
     // Set only while the object list moves a woken subtree to its end.
     internal bool Moving { get; set; }
 
+    // A root built asleep whose components have never been created; only such a root can wake.
+    internal bool Asleep { get; set; }
+
     /// <summary>Opens a building scope: components added inside get OnCreate only when the outermost scope closes.</summary>
     public static BuildScope Building() => new(Engine.World.BeginBuild());
 
@@ -117,7 +120,8 @@ public sealed class SceneObject
     public void Wake()
     {
         EnsureAlive();
-        if (activeSelf || Transform.Parent != null) throw new InvalidOperationException($"'{Name}' is not a sleeping root; only a root built asleep can be woken");
+        if (!Asleep || activeSelf || Transform.Parent != null) throw new InvalidOperationException($"'{Name}' is not a sleeping root; only a root built asleep can be woken, once");
+        Asleep = false;
         Engine.World.Wake(this);
     }
 

@@ -39,8 +39,11 @@ public sealed class SleepingCopyTests
         Assert.Null(SceneObject.FindWithTag("Copy"));
         Assert.DoesNotContain(PhysicsWorld.ForScene(SceneManager.ActiveScene).J.RigidBodies, b => b.Tag is Rigidbody);
 
-        // Only a sleeping root wakes: not a live object, not a child, not one woken already.
+        // Only a sleeping root wakes: not a live object, nor one put to sleep after it ran, nor a child, nor one woken already.
         Assert.Throws<InvalidOperationException>(() => new SceneObject("Live").Wake());
+        var ran = new SceneObject("Ran");
+        ran.SetActive(false);
+        Assert.Throws<InvalidOperationException>(ran.Wake);
         var child = copy.Transform.Find("Emitter")!.Object;
         Assert.Throws<InvalidOperationException>(child.Wake);
         copy.Wake();
