@@ -24,6 +24,9 @@ public sealed class GameOptions
     /// <summary>A player (not a test or the autoplay pilot) is at the controls: the first stage opens with the how-to card until it has been seen.</summary>
     public bool HowToCard { get; init; }
 
+    /// <summary>Enemies are all built as they enter, none ahead at the stage's load (to check that both play alike).</summary>
+    public bool NoEnemySpares { get; init; }
+
     /// <summary>Folder of the preference store, or null for the default.</summary>
     public string? PrefsDir { get; init; }
 

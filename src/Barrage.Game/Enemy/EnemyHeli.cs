@@ -88,8 +88,8 @@ public sealed class EnemyHeli : EnemyBase
         }
     }
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
+    /// <summary>Makes the routines and callbacks with the component, so a copy built ahead of its wave enters with them made.</summary>
+    public EnemyHeli()
     {
         volley = new Volley(this);
         fall = new Fall(this);

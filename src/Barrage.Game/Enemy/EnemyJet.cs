@@ -142,8 +142,8 @@ public sealed class EnemyJet : EnemyBase
             .SetEase(Ease.InOutQuad).SetTarget(this).OnComplete(nextHover);
     }
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
+    /// <summary>Makes the routines and callbacks with the component, so a copy built ahead of its wave enters with them made.</summary>
+    public EnemyJet()
     {
         entry = new Entry(this);
         attack = new Attack(this);

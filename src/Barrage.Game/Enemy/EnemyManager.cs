@@ -54,8 +54,35 @@ public sealed class EnemyManager : SceneService<EnemyManager>
     /// <summary>Scratch record for <see cref="CreateEnemy(Type, Vector3)"/>.</summary>
     public readonly SetData setData = new();
 
+    /// <summary>Most copies of one kind built ahead at a stage's load; enemies of the kind beyond them are built as they enter.</summary>
+    public const int MaxSparesPerKind = 24;
+
     // Kinds whose missing template has been reported, so a wave of them logs once.
     private readonly bool[] missingReported = new bool[(int)Type.EnemyEnd];
+
+    // Copies built asleep at the load, by kind, handed out first made first; and the objects each kind's copy holds.
+    private readonly Queue<SceneObject>[] spares = NewSpareQueues();
+    private readonly int[] objectsPerSpare = new int[(int)Type.EnemyEnd];
+    private readonly int[] wanted = new int[(int)Type.EnemyEnd];
+    private int reportedSpareObjects;
+
+    /// <summary>Copies of a kind built ahead that no wave has taken yet.</summary>
+    public int SpareCount(Type type) => type is > Type.EnemyNone and < Type.EnemyEnd ? spares[(int)type].Count : 0;
+
+    /// <summary>
+    /// Builds, asleep, the enemies <paramref name="passes"/> runs through <paramref name="waves"/> can bring: each
+    /// record's kind, and the soldiers its transport helicopters drop, at most <see cref="MaxSparesPerKind"/> a kind.
+    /// A wave then wakes a copy where it would have built one, so the fight builds nothing; waves that come round
+    /// more often build the enemies beyond the spares as they enter.
+    /// </summary>
+    public static void ReserveSpares(EnemySetData? waves, int passes = 1)
+    {
+        var m = instance;
+        if (m == null || waves == null || passes < 1 || GameSetup.Options.NoEnemySpares) return;
+        LoadProfile.Mark("awake");
+        m.Reserve(waves, passes);
+        LoadProfile.Mark("enemy_spares");
+    }
 
     /// <summary>Makes the enemy described by a record; null without a roster, for a kind outside 0 to 10 or without a template.</summary>
     public static EnemyBase? CreateEnemy(SetData data) => instance?.Create(data);
@@ -137,7 +164,75 @@ public sealed class EnemyManager : SceneService<EnemyManager>
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        // The spares go with the scene; so does their share of the spare count.
+        GameContext.Current.Pools.spareObjects -= reportedSpareObjects;
+        reportedSpareObjects = 0;
         UnregisterInstance();
+    }
+
+    private static Queue<SceneObject>[] NewSpareQueues()
+    {
+        var queues = new Queue<SceneObject>[(int)Type.EnemyEnd];
+        for (int i = 0; i < queues.Length; i++) queues[i] = new Queue<SceneObject>();
+        return queues;
+    }
+
+    private void Reserve(EnemySetData waves, int passes)
+    {
+        Array.Clear(wanted);
+        for (int w = 0; w < waves.GetWaveMax(); w++)
+        {
+            for (int e = 0; e < waves.GetWaveEnemyNum(w); e++)
+            {
+                var record = waves.GetEnemyData(w, e);
+                if (record == null) continue;
+                Want(record.type, 1);
+                if (record.type == (int)Type.Enemy03) Want((int)EnemyTransHeli.DropKind(record.otherData), EnemyTransHeli.DropsPerHeli);
+            }
+        }
+
+        for (int type = 0; type < wanted.Length; type++)
+        {
+            var template = type < resourceList.Count ? resourceList[type] : null;
+            if (template == null) continue;
+            var queue = spares[type];
+            while (queue.Count < Math.Min((long)wanted[type] * passes, MaxSparesPerKind))
+            {
+                var root = template.InstantiateAsleep();
+                if (root.GetComponent<EnemyBase>() == null)
+                {
+                    // Create reports it when the wave comes.
+                    SceneObject.Destroy(root);
+                    break;
+                }
+
+                if (objectsPerSpare[type] == 0) objectsPerSpare[type] = CountObjects(root.Transform);
+                queue.Enqueue(root);
+            }
+        }
+
+        SyncSpareObjects();
+    }
+
+    private void Want(int type, int count)
+    {
+        if (type >= 0 && type < wanted.Length) wanted[type] += count;
+    }
+
+    private static int CountObjects(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountObjects(t.GetChild(i));
+        return n;
+    }
+
+    // The state log's object count leaves out copies that no wave has called for.
+    private void SyncSpareObjects()
+    {
+        int now = 0;
+        for (int i = 0; i < spares.Length; i++) now += spares[i].Count * objectsPerSpare[i];
+        GameContext.Current.Pools.spareObjects += now - reportedSpareObjects;
+        reportedSpareObjects = now;
     }
 
     private EnemyBase? Create(SetData data)
@@ -157,7 +252,24 @@ public sealed class EnemyManager : SceneService<EnemyManager>
             return null;
         }
 
-        var root = template.Instantiate();
+        SceneObject? root = null;
+        var queue = spares[type];
+        while (root == null && queue.Count > 0)
+        {
+            var spare = queue.Dequeue();
+            if (!spare.IsDestroyed && !spare.IsDestroying) root = spare;
+        }
+
+        SyncSpareObjects();
+        if (root != null)
+        {
+            root.Wake();
+        }
+        else
+        {
+            root = template.Instantiate();
+        }
+
         root.Transform.Position = data.pos;
         var enemy = root.GetComponent<EnemyBase>();
         if (enemy == null)

@@ -100,8 +100,8 @@ public sealed class EnemySam : EnemyBase
         CameraMove.CameraShake(5f, 0.3f);
     }
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
+    /// <summary>Makes the routines and callbacks with the component, so a copy built ahead of its wave enters with them made.</summary>
+    public EnemySam()
     {
         salvo = new Salvo(this);
         dead = new Dead(this);

@@ -113,8 +113,8 @@ public sealed class EnemyTransHeli : EnemyBase
         backDoor?.Transform.TweenLocalRotate(RampOpen, moveTime).SetEase(Ease.InQuart);
     }
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
+    /// <summary>Makes the routines and callbacks with the component, so a copy built ahead of its wave enters with them made.</summary>
+    public EnemyTransHeli()
     {
         heliborne = new Heliborne(this);
         // Ten small blasts (1.0 counted in single precision).
@@ -180,18 +180,22 @@ public sealed class EnemyTransHeli : EnemyBase
         StartDetachedRoutine(heliborne.Restart());
     }
 
+    /// <summary>The kind of soldier a helicopter whose record holds <paramref name="otherData"/> carries.</summary>
+    internal static EnemyManager.Type DropKind(int otherData) => otherData switch
+    {
+        1 => EnemyManager.Type.Enemy01,
+        2 => EnemyManager.Type.Enemy06,
+        _ => EnemyManager.Type.Enemy00,
+    };
+
+    /// <summary>How many soldiers one helicopter carries on the current stage.</summary>
+    internal static int DropsPerHeli => GameStatus.stage > 2 ? 3 : 2;
+
     // The kind and number of soldiers this helicopter carries.
     private int DropCount()
     {
-        int other = setData?.otherData ?? 0;
-        var kind = other switch
-        {
-            1 => EnemyManager.Type.Enemy01,
-            2 => EnemyManager.Type.Enemy06,
-            _ => EnemyManager.Type.Enemy00,
-        };
-        heliborneData.type = (int)kind;
-        return GameStatus.stage > 2 ? 3 : 2;
+        heliborneData.type = (int)DropKind(setData?.otherData ?? 0);
+        return DropsPerHeli;
     }
 
     private void DropOne()

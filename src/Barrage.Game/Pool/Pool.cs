@@ -39,8 +39,9 @@ public sealed class Pool : Component
     public int SpareCount => spares.Count;
 
     /// <summary>
-    /// Scene objects of every pool's unused spares in the current game. Spares are made only so a fight's peak
-    /// finds its copies ready; a count of the objects a game has called for leaves them out.
+    /// Scene objects of every pool's unused spares, and of the enemies built ahead (<see cref="EnemyManager.ReserveSpares"/>)
+    /// that no wave has taken, in the current game. Spares are made only so a fight finds its copies ready; a count of
+    /// the objects a game has called for leaves them out.
     /// </summary>
     public static int SpareObjects => GameContext.Current.Pools.spareObjects;
 

@@ -15,6 +15,9 @@ public class StageBase : Behaviour
     /// <summary>The scene every stage falls back to when the title has not run.</summary>
     public const string TitleSceneName = "TitleScene";
 
+    /// <summary>Runs through the waves whose enemies Score Attack builds ahead at the load.</summary>
+    public const int ScoreAttackSparePasses = 2;
+
     /// <summary>Wave data of Arcade (set by the scene).</summary>
     public EnemySetData? enemySetArcade;
 
@@ -97,7 +100,14 @@ public class StageBase : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Init();
+    protected override void OnCreate()
+    {
+        Init();
+
+        // The waves are known now: their enemies are built while the stage loads, not as they enter. Score Attack
+        // starts them over while the clock runs; two runs through cover what a fight gets through.
+        EnemyManager.ReserveSpares(enemySet, GameStatus.IsGameMode(GameStatus.GameMode.ScoreAttack) ? ScoreAttackSparePasses : 1);
+    }
 
     /// <inheritdoc/>
     protected override void OnStart() => StartInit();

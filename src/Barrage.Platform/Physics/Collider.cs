@@ -20,6 +20,9 @@ public abstract class Collider : Component
 
     internal Collider() => Id = ++idCounter;
 
+    // A copy built asleep takes its id when it wakes, in the order a new one would have.
+    internal override void RenewIdentity() => Id = ++idCounter;
+
     /// <summary>Takes part in contacts, triggers and queries.</summary>
     public bool Enabled
     {
@@ -93,7 +96,7 @@ public abstract class Collider : Component
     }
 
     // ---- engine state (the physics world owns and updates these) ----
-    internal readonly int Id;
+    internal int Id { get; private set; }
 
     /// <summary>The world this collider is registered in (active, enabled and created), or null.</summary>
     internal PhysicsWorld? World;

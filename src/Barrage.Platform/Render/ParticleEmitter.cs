@@ -23,13 +23,10 @@ public sealed class ParticleEmitter : Renderer
     private uint rng;
     private bool finishedRaised;
     private bool startedOnce;
+    private bool seededByHand;
 
     /// <summary>Creates an emitter with its own random stream (deterministic by creation order).</summary>
-    public ParticleEmitter()
-    {
-        seedCounter = seedCounter * 747796405u + 2891336453u;
-        rng = seedCounter | 1u;
-    }
+    public ParticleEmitter() => rng = NextSeed();
 
     /// <summary>Raised once when a non-looping emitter has finished and its particles are gone.</summary>
     public event Action<ParticleEmitter>? Finished;
@@ -122,8 +119,32 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Removes all bursts.</summary>
     public void ClearBursts() => bursts.Clear();
 
+    /// <summary>Where this emitter's random stream stands (tests).</summary>
+    internal uint RandomState => rng;
+
     /// <summary>Seeds this emitter's random stream.</summary>
-    public void SetSeed(uint seed) => rng = seed == 0 ? 1u : seed;
+    public void SetSeed(uint seed)
+    {
+        rng = seed == 0 ? 1u : seed;
+        seededByHand = true;
+    }
+
+    // A copy built asleep takes its stream when it wakes, where a new emitter would have taken it; a seed its
+    // builder set stays.
+    internal override void RenewIdentity()
+    {
+        uint seed = NextSeed();
+        if (!seededByHand) rng = seed;
+    }
+
+    // Every path that spawns sizes the buffer first, so sizing it early changes nothing but when it is made.
+    internal override void PrepareAsleep() => EnsureCapacity();
+
+    private static uint NextSeed()
+    {
+        seedCounter = seedCounter * 747796405u + 2891336453u;
+        return seedCounter | 1u;
+    }
 
     /// <summary>Starts a cycle from the beginning (living particles stay).</summary>
     public void Play()

@@ -57,6 +57,19 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Takes again, from the game's counters, what the constructor took (ids, random seeds), for a copy built asleep
+    /// that wakes now; called in creation order.
+    /// </summary>
+    internal virtual void RenewIdentity()
+    {
+    }
+
+    /// <summary>Sizes now, in a copy built asleep, what the component would otherwise size on its first frames.</summary>
+    internal virtual void PrepareAsleep()
+    {
+    }
+
     internal void EnsureAlive()
     {
         if (State == ComponentState.Destroyed)

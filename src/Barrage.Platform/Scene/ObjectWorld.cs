@@ -16,6 +16,8 @@ internal sealed class ObjectWorld
     private readonly List<(SceneObject Obj, float Time)> delayedDestroys = new();
     private readonly List<SceneObject> destroyBatch = new();
     private readonly List<Component> renewScratch = new();
+    private readonly List<Component> waking = new();
+    private readonly List<SceneObject> movedObjects = new();
     private long creationCounter;
 
     public int ObjectCount => objects.Count;
@@ -23,6 +25,106 @@ internal sealed class ObjectWorld
     public IReadOnlyList<SceneObject> Objects => objects;
 
     public long NextCreationIndex() => ++creationCounter;
+
+    /// <summary>The creation counter, read and put back around a copy built asleep so the build leaves no trace.</summary>
+    public long CreationCounter
+    {
+        get => creationCounter;
+        set => creationCounter = value;
+    }
+
+    /// <summary>
+    /// Wakes a root built asleep as if it were built now: its components take new creation indices, ids and seeds in
+    /// their creation order, its objects move to the end of the object list, and the components of its active objects
+    /// get OnCreate in creation order, as the close of a build scope gives them.
+    /// </summary>
+    public void Wake(SceneObject root)
+    {
+        // An OnCreate may wake another copy; each call works on its own stretch of the list.
+        int start = waking.Count;
+        Collect(root.Transform, waking);
+        int end = waking.Count;
+        for (int i = start + 1; i < end; i++)
+        {
+            var c = waking[i];
+            int j = i - 1;
+            while (j >= start && waking[j].CreationIndex > c.CreationIndex)
+            {
+                waking[j + 1] = waking[j];
+                j--;
+            }
+
+            waking[j + 1] = c;
+        }
+
+        for (int i = start; i < end; i++)
+        {
+            var c = waking[i];
+            c.CreationIndex = NextCreationIndex();
+            c.RenewIdentity();
+        }
+
+        MoveToEnd(root);
+
+        // Inside a scope the activation creates nothing: the loop below does, in creation order.
+        int depth = BeginBuild();
+        root.SetActive(true);
+        EndBuild(depth);
+        for (int i = start; i < end; i++)
+        {
+            var c = waking[i];
+            if (c.State == ComponentState.Attached && !c.Object.IsDestroyed && c.Object.ActiveInHierarchy) Create(c);
+        }
+
+        waking.RemoveRange(start, end - start);
+    }
+
+    /// <summary>
+    /// Makes room now for waking <paramref name="root"/> and lets its components size their buffers, so its wake and
+    /// first frames mid-fight grow nothing.
+    /// </summary>
+    public void PrepareToWake(SceneObject root)
+    {
+        int components = 0, count = 0;
+        Prepare(root.Transform, ref components, ref count);
+        waking.EnsureCapacity(waking.Count + components);
+        movedObjects.EnsureCapacity(count);
+    }
+
+    private static void Prepare(Transform t, ref int components, ref int count)
+    {
+        var list = t.Object.ComponentList;
+        for (int i = 0; i < list.Count; i++) list[i].PrepareAsleep();
+        components += list.Count;
+        count++;
+        for (int i = 0; i < t.ChildCount; i++) Prepare(t.GetChild(i), ref components, ref count);
+    }
+
+    // Finds keep walking the list in the order objects were made, so a woken copy goes after everything made before it.
+    private void MoveToEnd(SceneObject root)
+    {
+        Mark(root.Transform, true);
+        var moved = movedObjects;
+        moved.Clear();
+        int kept = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Moving) moved.Add(o);
+            else objects[kept++] = o;
+        }
+
+        objects.RemoveRange(kept, objects.Count - kept);
+        objects.AddRange(moved);
+        Mark(root.Transform, false);
+        moved.Clear();
+    }
+
+    private static void Mark(Transform t, bool moving)
+    {
+        t.Object.Moving = moving;
+        for (int i = 0; i < t.ChildCount; i++) Mark(t.GetChild(i), moving);
+    }
 
     /// <summary>
     /// Gives the components of a subtree new creation indices after every one handed out so far, keeping their

@@ -32,6 +32,40 @@ public sealed class Prefab
         return root;
     }
 
+    /// <summary>
+    /// Makes an inactive copy whose components wait, uncreated, for <see cref="SceneObject.Wake"/>; the build takes no
+    /// creation index, collider id or particle seed from the game's counters, so the game goes on as if it had not
+    /// been made, and the woken copy starts as one made at that moment would.
+    /// </summary>
+    public SceneObject InstantiateAsleep()
+    {
+        var world = Engine.World;
+        var context = EngineContext.Current;
+        long creations = world.CreationCounter;
+        int colliders = context.ColliderIds.idCounter;
+        uint seeds = context.Particles.seedCounter;
+        SceneObject root;
+        try
+        {
+            using (SceneObject.Building())
+            {
+                root = builder();
+                root.SetActive(false);
+            }
+
+            world.PrepareToWake(root);
+            root.Asleep = true;
+        }
+        finally
+        {
+            world.CreationCounter = creations;
+            context.ColliderIds.idCounter = colliders;
+            context.Particles.seedCounter = seeds;
+        }
+
+        return root;
+    }
+
     /// <summary>Makes a copy and returns one of its components (null when the template has none).</summary>
     public T? Instantiate<T>(Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) where T : class
         => Instantiate(position, rotation, parent).GetComponent<T>();

@@ -65,6 +65,12 @@ public sealed class SceneObject
 
     internal bool InBuildScope { get; set; }
 
+    // Set only while the object list moves a woken subtree to its end.
+    internal bool Moving { get; set; }
+
+    // A root built asleep whose components have never been created; only such a root can wake.
+    internal bool Asleep { get; set; }
+
     /// <summary>Opens a building scope: components added inside get OnCreate only when the outermost scope closes.</summary>
     public static BuildScope Building() => new(Engine.World.BeginBuild());
 
@@ -104,6 +110,19 @@ public sealed class SceneObject
         EnsureAlive();
         if (ActiveInHierarchy) throw new InvalidOperationException($"'{Name}' is active; only an inactive object can be renewed");
         Engine.World.RenewCreationOrder(Transform);
+    }
+
+    /// <summary>
+    /// Wakes a root built asleep (<see cref="Prefab.InstantiateAsleep"/>) exactly as a copy built now would start: its
+    /// components are created in the order they were added, with ids and seeds taken now, and it is found after
+    /// everything made before this call.
+    /// </summary>
+    public void Wake()
+    {
+        EnsureAlive();
+        if (!Asleep || activeSelf || Transform.Parent != null) throw new InvalidOperationException($"'{Name}' is not a sleeping root; only a root built asleep can be woken, once");
+        Asleep = false;
+        Engine.World.Wake(this);
     }
 
     /// <summary>Sets the active flag; activation and deactivation notify components of the subtree.</summary>

@@ -223,8 +223,8 @@ public sealed class Enemy2Boss : EnemyBase
     /// <summary>The death: small explosions for about 1.75 s, then the end of the boss.</summary>
     public IEnumerator DeadProc() => deadProc.Restart();
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
+    /// <summary>Makes the routines and callbacks with the component, so a copy built ahead of its wave enters with them made.</summary>
+    public Enemy2Boss()
     {
         openProc = new OpenRoutine(this);
         moveProc = new MoveRoutine(this);
@@ -232,6 +232,11 @@ public sealed class Enemy2Boss : EnemyBase
         salvoProc = new SalvoRoutine(this);
         attackProc = new AttackRoutine(this);
         deadProc = new DeadRoutine(this);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
         groundMask = Layers.Mask("BG", "BGDirt");
     }
 

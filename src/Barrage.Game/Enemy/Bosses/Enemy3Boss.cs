@@ -197,8 +197,8 @@ public sealed class Enemy3Boss : EnemyBase
         if (IsBoss()) GameStatus.SetStageClear();
     }
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
+    /// <summary>Makes the routines and callbacks with the component, so a copy built ahead of its wave enters with them made.</summary>
+    public Enemy3Boss()
     {
         pattern1 = new Pattern1Routine(this);
         pattern2 = new Pattern2Routine(this);

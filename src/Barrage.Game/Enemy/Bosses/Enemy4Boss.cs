@@ -205,8 +205,8 @@ public sealed class Enemy4Boss : EnemyBase
     /// <summary>The death: about 2.45 s of small explosions while it tumbles, then the end of the boss.</summary>
     public IEnumerator DeadProc() => deadProc.Restart();
 
-    /// <inheritdoc/>
-    protected override void OnCreate()
+    /// <summary>Makes the routines and callbacks with the component, so a copy built ahead of its wave enters with them made.</summary>
+    public Enemy4Boss()
     {
         entryProc = new EntryRoutine(this);
         routeProc = new RouteRoutine(this);

@@ -55,9 +55,13 @@ public abstract class EnemyGroundHuman : EnemyHuman
     public override void Init()
     {
         base.Init();
-        layerMaskBG = Layers.Mask("BG", "BGDirt");
-        layerMaskWater = Layers.Mask("BGWater");
+        layerMaskBG = Layers.Mask(GroundLayers);
+        layerMaskWater = Layers.Mask(WaterLayers);
     }
+
+    // Named once: a soldier's first frame builds no list of names.
+    private static readonly string[] GroundLayers = { "BG", "BGDirt" };
+    private static readonly string[] WaterLayers = { "BGWater" };
 
     // Water is no ground: a soldier thrown into the sea (by a blast) would wait there for ever, out of reach,
     // holding the wave back. He goes under instead, with a splash and without score.
