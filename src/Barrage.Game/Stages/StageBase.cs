@@ -99,6 +99,9 @@ public class StageBase : Behaviour
         AddEnemy();
     }
 
+    // Above the most tweens any stage's fight has alive at once (the bot's runs of all four stages, both modes).
+    private const int ReservedTweens = 256;
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
@@ -107,6 +110,9 @@ public class StageBase : Behaviour
         // The waves are known now: their enemies are built while the stage loads, not as they enter. Score Attack
         // starts them over while the clock runs; two runs through cover what a fight gets through.
         EnemyManager.ReserveSpares(enemySet, GameStatus.IsGameMode(GameStatus.GameMode.ScoreAttack) ? ScoreAttackSparePasses : 1);
+
+        // Every explosion, flash and fragment runs a tween; the harbour's bombardment keeps about 220 alive at once.
+        Tween.Reserve(ReservedTweens);
     }
 
     /// <inheritdoc/>

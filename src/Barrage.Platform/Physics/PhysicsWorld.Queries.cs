@@ -38,9 +38,12 @@ public sealed partial class PhysicsWorld
         SyncForQuery();
         queryMask = layerMask;
         queryTriggers = hitTriggers;
+        // The tree's walk keeps a stack of its own that grows with the deepest walk so far: the library's bytes.
+        long library = GC.GetAllocatedBytesForCurrentThread();
         bool found = float.IsPositiveInfinity(maxDistance)
             ? J.DynamicTree.RayCast(origin, dir, rayPre, rayPost, out var proxy, out JVector normal, out float lambda)
             : J.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        CountLibrary(library);
         if (!found || proxy is not IColliderShape s) return false;
         hit = new RaycastHit(s.Owner, origin + dir * lambda, FacingNormal(normal, dir), lambda);
         return true;
@@ -58,7 +61,10 @@ public sealed partial class PhysicsWorld
         JVector position = origin;
         JVector sweep = dir;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!J.DynamicTree.SweepCastSphere(radius, position, sweep, max, sweepPre, sweepPost, out var proxy, out _, out JVector pointB, out JVector normal, out float lambda))
+        long library = GC.GetAllocatedBytesForCurrentThread();
+        bool swept = J.DynamicTree.SweepCastSphere(radius, position, sweep, max, sweepPre, sweepPost, out var proxy, out _, out JVector pointB, out JVector normal, out float lambda);
+        CountLibrary(library);
+        if (!swept)
             return false;
         if (proxy is not IColliderShape s) return false;
         hit = new RaycastHit(s.Owner, pointB, FacingNormal(normal, dir), lambda);

@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
         JVector normal;
         float lambda;
         Vector3 impact;
+        long library = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             if (rb.SweepRadius > 0f)
@@ -72,6 +73,7 @@ public sealed partial class PhysicsWorld
         }
         finally
         {
+            CountLibrary(library);
             sweepBody = null;
             sweepSelf = null;
         }

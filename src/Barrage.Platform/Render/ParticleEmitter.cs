@@ -140,6 +140,15 @@ public sealed class ParticleEmitter : Renderer
     // Every path that spawns sizes the buffer first, so sizing it early changes nothing but when it is made.
     internal override void PrepareAsleep() => EnsureCapacity();
 
+    /// <inheritdoc/>
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+
+        // Pooled effects are made at a stage's load and first play mid-fight: their buffer is made with them.
+        EnsureCapacity();
+    }
+
     private static uint NextSeed()
     {
         seedCounter = seedCounter * 747796405u + 2891336453u;

@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<Renderer> candidates = new();
     private readonly RenderList list = new();
     private Scene? preparedScene;
+    private Scene? sizedScene;
     private EngineContext? listening;
     private readonly CameraPass pass = new();
     private bool frameOpen;
@@ -53,6 +54,14 @@ public sealed class SceneRenderer : IFrameRenderer
         var light = Light.Main;
         SortCameras();
         Backend?.BeginFrame(Screen.Width, Screen.Height);
+        if (sizedScene != SceneManager.ActiveScene)
+        {
+            // On a scene's first frame (its pools filled by the starts just run), as a stage's copies wake and
+            // register later: the lists that hold every renderer get their room now.
+            sizedScene = SceneManager.ActiveScene;
+            SizeForScene();
+        }
+
         if (Backend != null && preparedScene != SceneManager.ActiveScene)
         {
             // Again on the first frame: the starts of that frame fill pools; what the load sent is not sent twice.
@@ -115,6 +124,25 @@ public sealed class SceneRenderer : IFrameRenderer
         }
 
         ScreenCapture.ReadyFrame = this;
+    }
+
+    // Every renderer the scene holds, registered yet or not (pooled copies, copies built asleep), with room to spare.
+    private void SizeForScene()
+    {
+        int count = 0;
+        var objects = Engine.World.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var parts = objects[i].ComponentList;
+            for (int j = 0; j < parts.Count; j++)
+            {
+                if (parts[j] is Renderer) count++;
+            }
+        }
+
+        count += count / 4;
+        RenderRegistry.Renderers.EnsureCapacity(count);
+        candidates.EnsureCapacity(count);
     }
 
     // A scene's meshes and textures go to the GPU as part of its load, not on its first frame. The renderer listens

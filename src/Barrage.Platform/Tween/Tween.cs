@@ -28,6 +28,13 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Live tweens and sequences (children of sequences not counted).</summary>
     public static int ActiveCount => TweenRunner.ActiveCount;
 
+    /// <summary>
+    /// Makes finished tweens until at least <paramref name="count"/> wait for reuse, so a fight's busiest moment
+    /// takes them instead of making new ones; called while a scene loads. A new tween is the same whether it was
+    /// made now or when first needed.
+    /// </summary>
+    public static void Reserve(int count) => TweenRunner.Reserve(count);
+
     /// <summary>The tween is alive: not finished, killed or recycled (also while paused or delayed).</summary>
     public bool IsActive => core != null && core.Version == version;
 

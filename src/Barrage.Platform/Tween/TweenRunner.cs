@@ -61,6 +61,12 @@ internal static class TweenRunner
         Compact();
     }
 
+    internal static void Reserve(int count)
+    {
+        var pool = Pool;
+        while (pool.Count < count) pool.Push(new TweenCore());
+    }
+
     internal static TweenCore Create(TweenKind kind)
     {
         var c = Pool.Count > 0 ? Pool.Pop() : new TweenCore();

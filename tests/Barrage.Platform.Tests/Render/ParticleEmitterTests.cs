@@ -17,6 +17,33 @@ public sealed class ParticleEmitterTests
         return e;
     }
 
+    // Pooled effects are made at a load and first play mid-fight: their buffer comes with them, made or built.
+    [Fact]
+    public void AnEmitterHasItsBufferFromItsCreationSoItsFirstPlayAllocatesNothing()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var warm = NewEmitter(host);
+        warm.Emit(5);
+        host.RunFrames(2);
+
+        var made = NewEmitter(host);
+        ParticleEmitter built;
+        using (SceneObject.Building())
+        {
+            built = NewEmitter(host);
+            built.MaxParticles = 32;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        made.Emit(20);
+        built.Emit(32);
+        made.Simulate(0.1f);
+        built.Simulate(0.1f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, made.ParticleCount);
+        Assert.Equal(32, built.ParticleCount);
+    }
+
     [Fact]
     public void BurstsFireAtTheirTimesAndParticlesDieAtTheEndOfTheirLifetime()
     {

@@ -110,6 +110,32 @@ public sealed class VisibilityTests : IDisposable
         }
     }
 
+    // Copies built asleep at a load register only as a wave wakes them: the renderer's lists have their room by then.
+    [Fact]
+    public void RenderersWokenLongAfterTheFirstFrameRegisterAndCullWithoutGrowingAList()
+    {
+        var (host, _) = NewScene();
+        var asleep = new List<DrawWatcher>();
+        for (int i = 0; i < 300; i++)
+        {
+            var w = AddWatched("Copy" + i, new Vector3(i % 20 - 10f, 0f, 30f + i / 20));
+            w.Object.SetActive(false);
+            asleep.Add(w);
+        }
+
+        var awake = AddWatched("Awake", new Vector3(0f, 0f, 30f));
+        host.RunFrames(3);
+        awake.Object.SetActive(false);
+        awake.Object.SetActive(true);
+        host.RunFrames(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var w in asleep) w.Object.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(asleep, w => Assert.True(w.Calls > 0));
+    }
+
     [Fact]
     public void SceneryOnlyHidesForCamerasThatTestItsLayers()
     {

@@ -420,6 +420,22 @@ public sealed class TweenTests
         Assert.Equal(new Vector3(3f, 0f, 0f), t.Position);
     }
 
+    // A fight's first peak takes reserved tweens; only the busiest moment past the reserve makes new ones.
+    [Fact]
+    public void ReservedTweensAreTakenWithoutAllocatingUpToTheReserve()
+    {
+        var t = Thing();
+        Tween.Reserve(40);
+        Assert.True(TweenRunner.PooledCount >= 40);
+        Tween.Reserve(10);
+        Assert.True(TweenRunner.PooledCount >= 40, "a smaller reserve must not drop tweens");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) t.TweenScale(1f + i, 0.5f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, Tween.ActiveCount);
+    }
+
     [Fact]
     public void RunningAndRecyclingTweensAllocatesNothingAfterWarmUp()
     {
