@@ -66,6 +66,9 @@ public sealed class EnemyManager : SceneService<EnemyManager>
     private readonly int[] wanted = new int[(int)Type.EnemyEnd];
     private int reportedSpareObjects;
 
+    /// <summary>Scene objects of the copies still asleep (their share of <see cref="Pool.SpareObjects"/>).</summary>
+    public int SpareObjectCount => reportedSpareObjects;
+
     /// <summary>Copies of a kind built ahead that no wave has taken yet.</summary>
     public int SpareCount(Type type) => type is > Type.EnemyNone and < Type.EnemyEnd ? spares[(int)type].Count : 0;
 

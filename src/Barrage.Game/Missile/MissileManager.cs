@@ -17,6 +17,7 @@ public sealed class MissileManager : SceneService<MissileManager>
 
     // A stage's peak of enemy missiles in flight.
     private const int WorkingMissiles = 12;
+    private const int SpareMissiles = 28;
 
     // Scenery that hides a missile from the player's view.
     private static readonly SceneryRaycast SceneryRay = RaySceneryHit;
@@ -138,6 +139,10 @@ public sealed class MissileManager : SceneService<MissileManager>
 
         // Made now rather than by the volleys that first reach the peak.
         if (warmUp) missilePool01?.Prewarm(WorkingMissiles);
+
+        // The first kind is launched in swarms by the last stage's launchers (23 in the air at most in the bot's
+        // runs, five elsewhere): spares, handed out only where a new copy would have been made.
+        if (warmUp) missilePool?.Reserve(SpareMissiles);
         mainCamera = Camera.Main;
         // The hidden-missile rule needs the view to know which scenery hides what.
         if (mainCamera != null && mainCamera.OcclusionMask == 0) mainCamera.OcclusionMask = Layers.Mask("BG", "BGDirt");

@@ -119,6 +119,9 @@ public sealed class Sight : SceneService<Sight>
     private float flashLeft;
     private int flashCount;
 
+    // Above the most shots in flight at once in the bot's runs of every stage (six).
+    private const int ReservedShots = 10;
+
     protected override void OnCreate()
     {
         RegisterInstance();
@@ -130,6 +133,9 @@ public sealed class Sight : SceneService<Sight>
         initPos = Transform.LocalPosition;
         bulletPool = Object.AddComponent<Pool>();
         bulletPool.poolObj = bullet;
+
+        // The gun keeps about six shots in the air; the rest of a peak is built now rather than mid-fight.
+        if (bullet != null) bulletPool.Reserve(ReservedShots);
         mainCam = CameraObj?.GetComponent<Camera>() ?? Camera.Main;
         canvasScaler = Object.GetComponentInParent<CanvasScaler>();
         shotWaitCount = shotWait;

@@ -99,8 +99,9 @@ public class StageBase : Behaviour
         AddEnemy();
     }
 
-    // Above the most tweens any stage's fight has alive at once (the bot's runs of all four stages, both modes).
-    private const int ReservedTweens = 256;
+    // Above the most tweens a stage has alive at once: about 220 in the harbour's bombardment, and in a window the
+    // chimney puffs' drift and growth besides (two each, about 420 puffs over the coast of stage 1).
+    private const int ReservedTweens = 1152;
 
     /// <inheritdoc/>
     protected override void OnCreate()
@@ -111,7 +112,7 @@ public class StageBase : Behaviour
         // starts them over while the clock runs; two runs through cover what a fight gets through.
         EnemyManager.ReserveSpares(enemySet, GameStatus.IsGameMode(GameStatus.GameMode.ScoreAttack) ? ScoreAttackSparePasses : 1);
 
-        // Every explosion, flash and fragment runs a tween; the harbour's bombardment keeps about 220 alive at once.
+        // Every explosion, flash, fragment and chimney puff runs tweens; made now, not at the fight's busiest moment.
         Tween.Reserve(ReservedTweens);
     }
 

@@ -57,7 +57,8 @@ public sealed class EnemySpareTests
 
         // Each wave takes its copies: the first wave's plain soldiers leave fewer.
         var driver = SceneObject.Find("StageDriver")!.GetComponent<StageBase>()!;
-        int spareObjects = Pool.SpareObjects;
+        int spareObjects = roster.SpareObjectCount;
+        Assert.True(spareObjects <= Pool.SpareObjects);
         int plain = roster.SpareCount(EnemyManager.Type.Enemy00);
         for (int i = 0; i < 600 && driver.nowEnemyWave < 0; i++) host.RunFrames(1);
         Assert.Equal(0, driver.nowEnemyWave);
@@ -65,7 +66,7 @@ public sealed class EnemySpareTests
         for (int i = 0; i < driver.enemySet.GetWaveEnemyNum(0); i++) entered += driver.enemySet.GetEnemyData(0, i).type == (int)EnemyManager.Type.Enemy00 ? 1 : 0;
         Assert.True(entered > 0);
         Assert.Equal(plain - entered, roster.SpareCount(EnemyManager.Type.Enemy00));
-        Assert.True(Pool.SpareObjects < spareObjects, "the woken soldiers still count as spares");
+        Assert.True(roster.SpareObjectCount < spareObjects, "the woken soldiers still count as spares");
         host.RunFrames(1);
         Assert.Equal(driver.enemySet.GetWaveEnemyNum(0), roster.enemyList.Count);
         Assert.All(roster.enemyList, e => Assert.True(e.Object.ActiveInHierarchy));
