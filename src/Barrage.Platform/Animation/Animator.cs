@@ -16,6 +16,9 @@ public sealed class Animator : Behaviour
     private const int MaxLoopsOfEventsPerStep = 100;
 
     private readonly Dictionary<AnimationClip, ClipBinding> bindings = new();
+
+    // Made for a copy built asleep, filled on the clip's first play as a new one would be.
+    private Dictionary<AnimationClip, ClipBinding>? unfilled;
     private readonly Dictionary<string, Action> handlers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action?> receivers = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
@@ -388,10 +391,32 @@ public sealed class Animator : Behaviour
         return result;
     }
 
+    /// <inheritdoc/>
+    internal override void PrepareAsleep()
+    {
+        // Only room: what the tracks bind to is looked up on each clip's first play, as in a copy built awake, since
+        // the copy's creation and start may still change its tree.
+        var c = controller;
+        if (c == null) return;
+        if (parameters.Length != c.ParameterCount) parameters = new float[c.ParameterCount];
+        unfilled ??= new Dictionary<AnimationClip, ClipBinding>(c.StateCount);
+        bindings.EnsureCapacity(c.StateCount);
+        int most = 0;
+        for (int i = 0; i < c.StateCount; i++)
+        {
+            var clip = c.StateAt(i).Clip;
+            most = Math.Max(most, clip.Tracks.Count);
+            if (!bindings.ContainsKey(clip)) unfilled.TryAdd(clip, new ClipBinding(clip.Tracks.Count));
+        }
+
+        if (fadeVectors.Length < most) fadeVectors = new Vector3[most];
+        if (fadeRotations.Length < most) fadeRotations = new Quaternion[most];
+    }
+
     private ClipBinding GetBinding(AnimationClip clip)
     {
         if (bindings.TryGetValue(clip, out var binding)) return binding;
-        binding = new ClipBinding(clip.Tracks.Count);
+        if (unfilled == null || !unfilled.Remove(clip, out binding!) || binding.Targets.Length != clip.Tracks.Count) binding = new ClipBinding(clip.Tracks.Count);
         for (int i = 0; i < clip.Tracks.Count; i++)
         {
             var track = clip.Tracks[i];

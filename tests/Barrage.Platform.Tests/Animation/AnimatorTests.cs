@@ -282,6 +282,48 @@ public sealed class AnimatorTests : IDisposable
         Near(V(0f, 10f), body.LocalPosition);
     }
 
+    // A copy built asleep has room for its clips made at the build; what the tracks bind to is still looked up on
+    // the first play, so it animates exactly as a copy built when it wakes.
+    [Fact]
+    public void ACopyBuiltAsleepPlaysAndFadesItsClipsForTheFirstTimeWithoutAllocatingAndLikeAFreshOne()
+    {
+        var c = new AnimatorController();
+        c.AddState("Walk", Move("Walk", 0.5f, loop: true));
+        c.AddState("Wave", new AnimationClip("Wave", 1f, loop: true)
+            .AddLocalEuler("Body/Arm", new[] { 0f, 0.5f, 1f }, new[] { V(0f), V(30f), V(0f) })
+            .AddLocalScale("Body", new[] { 0f, 1f }, new[] { V(1f, 1f, 1f), V(2f, 2f, 2f) }));
+        var prefab = new Prefab("Soldier", () => Rig(c).Animator.Object);
+        (Transform Body, Transform Arm) Pose(SceneObject root) => (root.Transform.Find("Body")!, root.Transform.Find("Body/Arm")!);
+
+        void Run(SceneObject root)
+        {
+            var a = root.GetComponent<Animator>()!;
+            for (int i = 0; i < 4; i++) AnimatorSystem.Advance(Frame);
+            a.CrossFade("Wave", 0.2f);
+            for (int i = 0; i < 8; i++) AnimatorSystem.Advance(Frame);
+        }
+
+        // One at a time, so each run advances only its own copy.
+        var warm = prefab.Instantiate();
+        Run(warm);
+        warm.SetActive(false);
+        var sleeper = prefab.InstantiateAsleep();
+        sleeper.Wake();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(sleeper);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        sleeper.SetActive(false);
+        var fresh = prefab.Instantiate();
+        Run(fresh);
+
+        Assert.Equal(0L, allocated);
+        var (body, arm) = Pose(sleeper);
+        var (freshBody, freshArm) = Pose(fresh);
+        Assert.Equal(freshBody.LocalScale, body.LocalScale);
+        Assert.Equal(freshBody.LocalPosition, body.LocalPosition);
+        Assert.Equal(freshArm.LocalRotation, arm.LocalRotation);
+    }
+
     [Fact]
     public void AdvancingAnimatorsAllocatesNothingAfterWarmUp()
     {
