@@ -110,14 +110,8 @@ internal static class EnemyHeliArt
         return root;
     }
 
-    private static void AddBox(SceneObject root, string name, string tag, Vector3 center, Vector3 size, int layer)
-    {
-        var c = SceneObject.Create<BoxCollider>(name, root.Transform);
-        c.Object.Tag = tag;
-        c.Object.Layer = layer;
-        c.Transform.LocalPosition = center;
-        c.Size = size;
-    }
+    private static void AddBox(SceneObject root, string name, string tag, Vector3 center, Vector3 size, int layer) =>
+        EnemyTemplate.Box(root, name, tag, center, size, layer);
 
     /// <summary>Hangs a translucent blur disc of <paramref name="radius"/> under a rotor, in its xy plane.</summary>
     internal static void AddDisc(Transform rotor, float radius, int layer)

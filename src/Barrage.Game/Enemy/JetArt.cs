@@ -124,24 +124,11 @@ public static class JetArt
     private static AnimationCurve BuildApproachCurve() =>
         new(new Keyframe(0f, 0f, 0f, 2.4f), new Keyframe(0.55f, 0.86f, 0.75f, 0.75f), new Keyframe(1f, 1f, 0f, 0f));
 
-    private static SceneObject Part(string name, Transform parent, Mesh mesh, Material material, Vector3 at, int layer)
-    {
-        var r = SceneObject.Create<MeshRenderer>(name, parent);
-        r.Mesh = mesh;
-        r.Material = material;
-        r.Object.Layer = layer;
-        r.Transform.LocalPosition = at;
-        return r.Object;
-    }
+    private static SceneObject Part(string name, Transform parent, Mesh mesh, Material material, Vector3 at, int layer) =>
+        EnemyTemplate.Part(name, parent, mesh, material, at, layer);
 
-    private static void AddBox(SceneObject root, string name, string tag, Vector3 center, Vector3 size, int layer)
-    {
-        var c = SceneObject.Create<BoxCollider>(name, root.Transform);
-        c.Object.Tag = tag;
-        c.Object.Layer = layer;
-        c.Transform.LocalPosition = center;
-        c.Size = size;
-    }
+    private static void AddBox(SceneObject root, string name, string tag, Vector3 center, Vector3 size, int layer) =>
+        EnemyTemplate.Box(root, name, tag, center, size, layer);
 
     // Cross-sections from nose to tail: z, half width, half height, centre height.
     private static readonly Vector4[] Sections =

@@ -90,25 +90,12 @@ public static class SamArt
         return body;
     }
 
-    private static SceneObject Model(string name, Transform parent, Mesh mesh, Vector3 at, int layer)
-    {
-        var r = SceneObject.Create<MeshRenderer>(name, parent);
-        r.Mesh = mesh;
-        r.Material = paint.Value;
-        r.Object.Layer = layer;
-        r.Transform.LocalPosition = at;
-        return r.Object;
-    }
+    private static SceneObject Model(string name, Transform parent, Mesh mesh, Vector3 at, int layer) =>
+        EnemyTemplate.Part(name, parent, mesh, paint.Value, at, layer);
 
     // The three parts' boxes keep a few centimetres apart, so the parts never touch one another.
-    private static void Box(SceneObject owner, string name, Vector3 center, Vector3 size, int layer)
-    {
-        var c = SceneObject.Create<BoxCollider>(name, owner.Transform);
-        c.Object.Tag = "Enemy";
-        c.Object.Layer = layer;
-        c.Transform.LocalPosition = center;
-        c.Size = size;
-    }
+    private static void Box(SceneObject owner, string name, Vector3 center, Vector3 size, int layer) =>
+        EnemyTemplate.Box(owner, name, "Enemy", center, size, layer);
 
     // Blotches of olive, green and brown with black seams, the same on every copy.
     private static Color Camo(Vector3 p)

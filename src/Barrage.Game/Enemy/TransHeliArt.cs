@@ -121,23 +121,11 @@ internal static class TransHeliArt
         new Keyframe(0.6f, 0.12f, 0.7f, 0.7f),
         new Keyframe(1f, 1f, 1f, 0f));
 
-    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, int layer)
-    {
-        var r = SceneObject.Create<MeshRenderer>(name, parent);
-        r.Mesh = mesh;
-        r.Material = material;
-        r.Object.Layer = layer;
-        return r;
-    }
+    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, int layer) =>
+        EnemyTemplate.Part(name, parent, mesh, material, layer);
 
-    private static void AddBox(SceneObject root, string name, Vector3 center, Vector3 size, int layer)
-    {
-        var c = SceneObject.Create<BoxCollider>(name, root.Transform);
-        c.Object.Tag = "Enemy";
-        c.Object.Layer = layer;
-        c.Transform.LocalPosition = center;
-        c.Size = size;
-    }
+    private static void AddBox(SceneObject root, string name, Vector3 center, Vector3 size, int layer) =>
+        EnemyTemplate.Box(root, name, "Enemy", center, size, layer);
 
     private static Mesh BuildHull()
     {

@@ -199,24 +199,11 @@ internal static class FortressArt
         light.size = new Vector2(tex.Width, tex.Height);
     }
 
-    private static SceneObject Part(string name, Transform parent, Mesh mesh, Vector3 at, int layer)
-    {
-        var r = SceneObject.Create<MeshRenderer>(name, parent);
-        r.Mesh = mesh;
-        r.Material = paint.Value;
-        r.Object.Layer = layer;
-        r.Transform.LocalPosition = at;
-        return r.Object;
-    }
+    private static SceneObject Part(string name, Transform parent, Mesh mesh, Vector3 at, int layer) =>
+        EnemyTemplate.Part(name, parent, mesh, paint.Value, at, layer);
 
-    private static void Box(SceneObject owner, string name, Vector3 center, Vector3 size, string tag, int layer)
-    {
-        var c = SceneObject.Create<BoxCollider>(name, owner.Transform);
-        c.Object.Tag = tag;
-        c.Object.Layer = layer;
-        c.Transform.LocalPosition = center;
-        c.Size = size;
-    }
+    private static void Box(SceneObject owner, string name, Vector3 center, Vector3 size, string tag, int layer) =>
+        EnemyTemplate.Box(owner, name, tag, center, size, layer);
 
     private static Mesh BuildStructure()
     {

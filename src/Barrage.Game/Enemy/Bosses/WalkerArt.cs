@@ -163,15 +163,8 @@ internal static class WalkerArt
     /// <summary>Where the transport plane sits: the walker hangs in the cradle under its wing box.</summary>
     public static readonly Vector3 PlaneOffset = new(0f, 10.9f, -2.4f);
 
-    private static SceneObject Part(string name, Transform parent, Mesh mesh, Vector3 at, int layer, Material? material = null)
-    {
-        var r = SceneObject.Create<MeshRenderer>(name, parent);
-        r.Mesh = mesh;
-        r.Material = material ?? paint.Value;
-        r.Object.Layer = layer;
-        r.Transform.LocalPosition = at;
-        return r.Object;
-    }
+    private static SceneObject Part(string name, Transform parent, Mesh mesh, Vector3 at, int layer, Material? material = null) =>
+        EnemyTemplate.Part(name, parent, mesh, material ?? paint.Value, at, layer);
 
     // Fixed to the root, so the walk never reshapes the body; the four leg columns stand it on the ground.
     private static void AddColliders(SceneObject root, int layer)
@@ -188,14 +181,8 @@ internal static class WalkerArt
         }
     }
 
-    private static void Box(SceneObject root, string name, Vector3 center, Vector3 size, int layer)
-    {
-        var c = SceneObject.Create<BoxCollider>(name, root.Transform);
-        c.Object.Tag = "Enemy";
-        c.Object.Layer = layer;
-        c.Transform.LocalPosition = center;
-        c.Size = size;
-    }
+    private static void Box(SceneObject root, string name, Vector3 center, Vector3 size, int layer) =>
+        EnemyTemplate.Box(root, name, "Enemy", center, size, layer);
 
     private static Mesh BuildHull()
     {

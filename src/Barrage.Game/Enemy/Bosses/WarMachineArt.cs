@@ -124,15 +124,8 @@ internal static class WarMachineArt
         return root;
     }
 
-    private static SceneObject Part(string name, Transform parent, Mesh mesh, Vector3 at, int layer, Material? material = null)
-    {
-        var r = SceneObject.Create<MeshRenderer>(name, parent);
-        r.Mesh = mesh;
-        r.Material = material ?? paint.Value;
-        r.Object.Layer = layer;
-        r.Transform.LocalPosition = at;
-        return r.Object;
-    }
+    private static SceneObject Part(string name, Transform parent, Mesh mesh, Vector3 at, int layer, Material? material = null) =>
+        EnemyTemplate.Part(name, parent, mesh, material ?? paint.Value, at, layer);
 
     // On the root, so a roll of the frame never moves what bullets hit; the nacelles are the weak points.
     private static void AddColliders(SceneObject root, int layer)
@@ -146,14 +139,8 @@ internal static class WarMachineArt
         }
     }
 
-    private static void Box(SceneObject root, string name, Vector3 center, Vector3 size, int layer, string tag)
-    {
-        var c = SceneObject.Create<BoxCollider>(name, root.Transform);
-        c.Object.Tag = tag;
-        c.Object.Layer = layer;
-        c.Transform.LocalPosition = center;
-        c.Size = size;
-    }
+    private static void Box(SceneObject root, string name, Vector3 center, Vector3 size, int layer, string tag) =>
+        EnemyTemplate.Box(root, name, tag, center, size, layer);
 
     private static Mesh Flat(Action<MeshBuilder> build)
     {

@@ -175,15 +175,8 @@ internal static class InfantryArt
         return o;
     }
 
-    private static SceneObject Part(string name, Transform parent, Vector3 at, Mesh mesh, int layer)
-    {
-        var r = SceneObject.Create<MeshRenderer>(name, parent);
-        r.Mesh = mesh;
-        r.Material = paint.Value;
-        r.Object.Layer = layer;
-        r.Transform.LocalPosition = at;
-        return r.Object;
-    }
+    private static SceneObject Part(string name, Transform parent, Vector3 at, Mesh mesh, int layer) =>
+        EnemyTemplate.Part(name, parent, mesh, paint.Value, at, layer);
 
     private static SceneObject Flame(string name, Transform parent, Vector3 at, int layer)
     {
